@@ -2,9 +2,5 @@ namespace Quarrex;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("quarrex");
-        return 0;
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, GameLauncher.Run);
 }

@@ -1,0 +1,112 @@
+using System.CommandLine;
+
+namespace Quarrex;
+
+/// <summary>Parses the command line into <see cref="LaunchOptions"/>; bad input is exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s frames)." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var scene = new Option<int?>("--scene") { Description = "Load build index K instead of the saved level.", HelpName = "K" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the gameplay random numbers.", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, logs and screenshots.", HelpName = "DIR" };
+        var content = new Option<string?>("--content") { Description = "Content folder (default: the shipped one).", HelpName = "DIR" };
+        var validate = new Option<bool>("--validate") { Description = "Check every scene, template and settings file, print the errors and exit." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
+
+        frames.Validators.Add(r => NonNegative(r, "--frames"));
+        scene.Validators.Add(r => NonNegative(r, "--scene"));
+        levels.Validators.Add(r =>
+        {
+            if (TryValue(r) is < 1)
+            {
+                r.AddError("--levels must be at least 1.");
+            }
+        });
+
+        var root = new RootCommand("Quarrex — a first-person rail shooter.")
+        {
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.Errors.Any())
+            {
+                return;
+            }
+            if (r.GetValue(levels) is not null && !r.GetValue(autoplay))
+            {
+                r.AddError("--levels needs --autoplay.");
+            }
+            if (r.GetValue(screenshot) is not null && r.GetValue(headless))
+            {
+                r.AddError("--screenshot needs a window; leave out --headless.");
+            }
+        });
+        root.SetAction(r => run(new LaunchOptions
+        {
+            Headless = r.GetValue(headless),
+            Frames = r.GetValue(frames),
+            Scene = r.GetValue(scene),
+            Seed = r.GetValue(seed),
+            DataDir = r.GetValue(dataDir),
+            ContentDir = r.GetValue(content),
+            Validate = r.GetValue(validate),
+            Screenshot = r.GetValue(screenshot),
+            Autoplay = r.GetValue(autoplay),
+            Levels = r.GetValue(levels),
+        }));
+        return root;
+    }
+
+    private static void NonNegative(System.CommandLine.Parsing.OptionResult r, string name)
+    {
+        if (TryValue(r) is < 0)
+        {
+            r.AddError($"{name} must not be negative.");
+        }
+    }
+
+    private static string Friendly(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type");
+        return m.Success ? $"{m.Groups[2].Value} expects a whole number, not '{m.Groups[1].Value}'." : message;
+    }
+
+    // a value that failed to convert is reported by the parser itself
+    private static int? TryValue(System.CommandLine.Parsing.OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<int?>();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Parses and runs; parse errors print a clear message and return <see cref="UsageError"/>.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        var root = Build(run);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                error.WriteLine("quarrex: " + Friendly(e.Message));
+            }
+            error.WriteLine("Try 'quarrex --help'.");
+            return UsageError;
+        }
+        return result.Invoke();
+    }
+}
