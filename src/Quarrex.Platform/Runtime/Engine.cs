@@ -40,6 +40,7 @@ public sealed class Engine : IDisposable
         Time.Reset();
         Rng.Reseed(options.Seed);
         StaticReset.ResetAll();
+        Services.GameServices.Reset();
         Scheduler = new Scheduler();
         ActiveScene = new Scene(-1, "(none)") { IsLoaded = true };
     }
