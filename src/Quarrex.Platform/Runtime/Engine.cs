@@ -101,13 +101,27 @@ public sealed class Engine : IDisposable
             _fixedAccumulator -= dt;
             Time.EnterFixedStep();
             RunList(_fixedUpdate, RegFixed, Hooks.FixedUpdate);
-            foreach (var s in _systems)
+            for (var i = 0; i < _systems.Count; i++)
             {
-                Guard(() => s.BeforePhysicsStep(dt));
+                try
+                {
+                    _systems[i].BeforePhysicsStep(dt);
+                }
+                catch (Exception ex)
+                {
+                    ReportSystemError(ex);
+                }
             }
-            foreach (var s in _systems)
+            for (var i = 0; i < _systems.Count; i++)
             {
-                Guard(() => s.PhysicsStep(dt));
+                try
+                {
+                    _systems[i].PhysicsStep(dt);
+                }
+                catch (Exception ex)
+                {
+                    ReportSystemError(ex);
+                }
             }
             Scheduler.RunFixed();
             Time.ExitFixedStep(dt);
@@ -119,24 +133,52 @@ public sealed class Engine : IDisposable
 
         RunList(_update, RegUpdate, Hooks.Update);
         Scheduler.RunFrame();
-        foreach (var s in _systems)
-        {
-            Guard(s.AfterUpdate);
-        }
-
+        RunPhase(Phase.AfterUpdate);
         RunList(_lateUpdate, RegLate, Hooks.LateUpdate);
-        foreach (var s in _systems)
-        {
-            Guard(s.AfterLateUpdate);
-        }
-
-        foreach (var s in _systems)
-        {
-            Guard(s.Render);
-        }
+        RunPhase(Phase.AfterLateUpdate);
+        RunPhase(Phase.Render);
 
         Scheduler.RunEndOfFrame();
         ProcessDestroys();
+    }
+
+    private enum Phase
+    {
+        AfterUpdate,
+        AfterLateUpdate,
+        Render,
+    }
+
+    private void RunPhase(Phase phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.AfterUpdate:
+                        _systems[i].AfterUpdate();
+                        break;
+                    case Phase.AfterLateUpdate:
+                        _systems[i].AfterLateUpdate();
+                        break;
+                    default:
+                        _systems[i].Render();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportSystemError(ex);
+            }
+        }
+    }
+
+    private void ReportSystemError(Exception ex)
+    {
+        ErrorCount++;
+        Debug.LogException(ex);
     }
 
     private void Guard(Action a)
