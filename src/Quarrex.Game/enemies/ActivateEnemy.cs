@@ -1,0 +1,101 @@
+namespace Quarrex.Game;
+
+/// <summary>The activator at a stop: wakes its group when the rig arrives and sends the rig on when it is cleared.</summary>
+public class ActivateEnemy : Behaviour
+{
+    public EnemyManager? targetenemygroup;
+    public bool attackonlisten;
+    public Waypoint? nextwaypoint;
+
+    protected internal override void Awake()
+    {
+        if (targetenemygroup is null)
+        {
+            Debug.LogError($"Stop '{GameObject.Name}' has an ActivateEnemy without a targetenemygroup.");
+            return;
+        }
+        attackonlisten = targetenemygroup.attackonlisten;
+        targetenemygroup.killed += enemieskilled;
+        targetenemygroup.KilledAllwithoutdelay += disableFiring;
+    }
+
+    public void activate()
+    {
+        if (targetenemygroup is null)
+        {
+            return;
+        }
+        if (targetenemygroup.count < 1f && targetenemygroup.triedinvoke)
+        {
+            enemieskilled();
+            return;
+        }
+        targetenemygroup.islistning = true;
+        targetenemygroup.OnListen?.Invoke();
+        if (Gamemanager.instance is { } gm)
+        {
+            gm.enemiesAvailable = true;
+        }
+    }
+
+    public void activateEarlier()
+    {
+        if (targetenemygroup is null)
+        {
+            return;
+        }
+        if (targetenemygroup.count < 1f && targetenemygroup.triedinvoke)
+        {
+            enemieskilled();
+            return;
+        }
+        targetenemygroup.islistning = true;
+        targetenemygroup.OnListen?.Invoke();
+    }
+
+    public void disableFiring()
+    {
+        if (Gamemanager.instance is { } gm)
+        {
+            gm.enemiesAvailable = false;
+        }
+    }
+
+    public void enemieskilled()
+    {
+        var gm = Gamemanager.instance;
+        if (gm is not null)
+        {
+            gm.fired = false;
+        }
+        if (nextwaypoint is not null && gm is not null)
+        {
+            var pc = gm.playercontroller;
+            pc?.reachtarget?.Transform.Parent?.GameObject.SetActive(false);
+            pc?.Aimove(nextwaypoint);
+            if (gm.lookat.IsAlive())
+            {
+                gm.lookat!.Transform.Position = nextwaypoint.Transform.Position;
+            }
+            nextwaypoint.Transform.Parent?.GameObject.SetActive(true);
+            if (gm.lookat.IsAlive())
+            {
+                gm.lookat!.waypoint = nextwaypoint;
+            }
+            if (gm.gun is not null)
+            {
+                gm.gun.reload = true;
+            }
+        }
+        Debug.Log("All killed");
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (targetenemygroup is not null)
+        {
+            targetenemygroup.killed -= enemieskilled;
+            targetenemygroup.KilledAllwithoutdelay -= disableFiring;
+        }
+    }
+}

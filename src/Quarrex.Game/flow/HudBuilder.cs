@@ -1,0 +1,264 @@
+using Quarrex.Platform.Animation;
+using Quarrex.Platform.Scenes;
+using Quarrex.Platform.UI;
+
+namespace Quarrex.Game;
+
+/// <summary>
+/// Builds a level's HUD under its canvas and wires the <see cref="CanvasData"/> beside it: the main menu with
+/// "tap to start", the in-level panel (ammunition, progress marks, hostages, bonus texts, hints), the reticle, the
+/// finger tracker, the win and fail panels and a coins label.
+/// </summary>
+public class HudBuilder : Behaviour, IGenerator
+{
+    public int bonusPoolSize = 4;
+    public Color panelColor = new(0.05f, 0.07f, 0.1f, 0.72f);
+    public Color accentColor = new(1f, 0.78f, 0.2f);
+    public Color startColor = new(0.2f, 0.7f, 0.35f);
+
+    private LoadContext _ctx = null!;
+
+    public void Generate(GameObject owner, LoadContext context)
+    {
+        _ctx = context;
+        var canvas = owner.GetComponent<Canvas>() ?? owner.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1920f, 1080f);
+        canvas.MatchWidthOrHeight = 0.5f;
+        if (owner.GetComponent<RectTransform>() is null)
+        {
+            owner.AddComponent<RectTransform>();
+        }
+        var data = owner.GetComponent<CanvasData>() ?? owner.AddComponent<CanvasData>();
+
+        // main menu
+        var menu = Panel(owner.Transform, "MainMenu", Color.Clear);
+        var title = Label(menu, "Title", "QUARREX", 120, TextAnchor.MiddleCenter, Color.White);
+        Place(title, new Vector2(0.5f, 0.78f), new Vector2(1200, 180));
+        title.Material = new TextMaterial { Name = "Title", OutlineColor = new Color(0, 0, 0, 0.8f), OutlineWidth = 3f, Bold = true };
+        var levelLabel = Label(menu, "Level", "Level 1", 64, TextAnchor.MiddleCenter, accentColor);
+        Place(levelLabel, new Vector2(0.5f, 0.62f), new Vector2(800, 100));
+        levelLabel.Material = Outline();
+        var start = Button(menu, "TapToStart", "TAP TO START", startColor, 64);
+        Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.22f), new Vector2(720, 150));
+        data.meainmenupanel = menu.GameObject;
+        data.taptostart = start;
+        data.homeleveltxt = levelLabel;
+
+        // in-level HUD
+        var play = Panel(owner.Transform, "Gameplay", Color.Clear);
+        var ammoBack = Image(play, "AmmoBack", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
+        Place(ammoBack, new Vector2(0.9f, 0.08f), new Vector2(280, 100));
+        var ammo = Label(ammoBack.Transform, "Bulletcount", "X 0", 56, TextAnchor.MiddleCenter, Color.White);
+        Stretch(ammo);
+        data.Bulletcount = ammo;
+
+        var bar = BuildProgress(play, data);
+        _ = bar;
+
+        var hostBack = Image(play, "HostagesBack", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
+        Place(hostBack, new Vector2(0.1f, 0.92f), new Vector2(240, 90));
+        var heart = Image(hostBack.Transform, "Heart", SpriteFactory.Heart(64, new Color(0.95f, 0.35f, 0.4f)), Color.White);
+        Place(heart, new Vector2(0.25f, 0.5f), new Vector2(56, 56));
+        var hostages = Label(hostBack.Transform, "Hostages", "X 0", 48, TextAnchor.MiddleLeft, Color.White);
+        Place(hostages, new Vector2(0.65f, 0.5f), new Vector2(130, 80));
+        data.hostagesavedtxt = hostages;
+
+        var hint = Label(play, "Tutorial", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
+        Place(hint, new Vector2(0.5f, 0.75f), new Vector2(1400, 80));
+        hint.Material = Outline();
+        data.Tutorialtxt = hint;
+
+        data.bonus.bonuses = Enumerable.Range(0, bonusPoolSize).Select(i => BuildBonus(play, i)).ToArray();
+        data.headshotMat = new TextMaterial { Name = "Headshot", OutlineColor = new Color(0.6f, 0f, 0f, 1f), OutlineWidth = 3f, Bold = true };
+        data.gameplaypanel = play.GameObject;
+
+        // the reticle and the finger tracker
+        var reticle = Image(owner.Transform, "Reticle", SpriteFactory.Reticle(128, Color.White), Color.White);
+        Place(reticle, new Vector2(0.5f, 0.5f), new Vector2(110, 110));
+        reticle.Type = ImageType.Filled;
+        reticle.FillMethod = FillMethod.Radial360;
+        reticle.RaycastTarget = false;
+        var aim = reticle.GameObject.AddComponent<Aim>();
+        aim.mask = ~(1 << Math.Max(0, Platform.Physics.LayerMask.NameToLayer("IgnoreCollisionWithPlayer")) | 1 << Math.Max(0, Platform.Physics.LayerMask.NameToLayer("Player")));
+        data.aim = aim;
+        var finger = Image(owner.Transform, "Finger", SpriteFactory.Ring(64, 6f, new Color(1, 1, 1, 0.7f)), Color.White);
+        finger.RaycastTarget = false;
+        Place(finger, new Vector2(0f, 0f), new Vector2(56, 56));
+        var tracker = finger.GameObject.AddComponent<Fingertracker>();
+        tracker.image = finger;
+        tracker.up = SpriteFactory.Ring(64, 6f, new Color(1, 1, 1, 0.7f));
+        tracker.down = SpriteFactory.Circle(64, new Color(1, 1, 1, 0.55f));
+
+        // result panels
+        data.winpanel = ResultPanel(owner.Transform, "WinPanel", "LEVEL COMPLETE", new Color(0.15f, 0.55f, 0.3f, 0.92f));
+        data.failpanel = ResultPanel(owner.Transform, "FailPanel", "LEVEL FAILED", new Color(0.6f, 0.15f, 0.15f, 0.92f));
+        data.failreasontext = data.failpanel.Transform.Find("Reason")?.GetComponent<Text>();
+
+        // coins, always on top
+        var coinBack = Image(owner.Transform, "Coins", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
+        Place(coinBack, new Vector2(0.9f, 0.92f), new Vector2(260, 90));
+        var coinIcon = Image(coinBack.Transform, "Coin", SpriteFactory.Coin(64), Color.White);
+        Place(coinIcon, new Vector2(0.22f, 0.5f), new Vector2(58, 58));
+        var coinLabel = Label(coinBack.Transform, "Amount", "100", 48, TextAnchor.MiddleLeft, accentColor);
+        Place(coinLabel, new Vector2(0.66f, 0.5f), new Vector2(150, 80));
+        coinBack.GameObject.AddComponent<UpdateCoins>().coins = coinLabel;
+    }
+
+    private Slider BuildProgress(Transform parent, CanvasData data)
+    {
+        var root = _ctx.CreateObject("LevelProgress", parent);
+        var rt = root.AddComponent<RectTransform>();
+        Place(rt, new Vector2(0.5f, 0.93f), new Vector2(640, 36));
+        var back = Image(root.Transform, "Background", SpriteFactory.RoundedPanel(256, 36, 16, Color.White), panelColor);
+        Stretch(back.RectTransform);
+        var fillArea = _ctx.CreateObject("Fill", root.Transform);
+        var fillRt = fillArea.AddComponent<RectTransform>();
+        fillRt.Stretch(4, 4, 4, 4);
+        var fill = fillArea.AddComponent<Image>();
+        fill.Sprite = SpriteFactory.RoundedPanel(256, 28, 12, Color.White);
+        fill.Color = accentColor;
+        fill.RaycastTarget = false;
+        var slider = root.AddComponent<Slider>();
+        slider.FillRect = fillRt;
+        slider.WholeNumbers = true;
+        slider.Interactable = false;
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+
+        var marks = _ctx.CreateObject("Marks", parent);
+        var marksRt = marks.AddComponent<RectTransform>();
+        Place(marksRt, new Vector2(0.5f, 0.975f), new Vector2(640, 48));
+        var grid = marks.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(44, 44);
+        grid.Spacing = new Vector2(14, 0);
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        var skull = _ctx.CreateObject("Mark", marks.Transform);
+        skull.AddComponent<RectTransform>();
+        var off = skull.AddComponent<Image>();
+        off.Sprite = SpriteFactory.Ring(64, 8f, Color.White);
+        off.Color = new Color(1, 1, 1, 0.6f);
+        off.RaycastTarget = false;
+        var on = _ctx.CreateObject("On", skull.Transform);
+        var onRt = on.AddComponent<RectTransform>();
+        onRt.Stretch();
+        var onImg = on.AddComponent<Image>();
+        onImg.Sprite = SpriteFactory.Circle(64, Color.White);
+        onImg.Color = new Color(0.95f, 0.3f, 0.25f);
+        onImg.RaycastTarget = false;
+        var toggle = skull.AddComponent<Toggle>();
+        toggle.Graphic = onImg;
+        toggle.Interactable = false;
+        toggle.SetIsOnWithoutNotify(false);
+        data.skull = toggle;
+        data.skulls_List = new List<Toggle>();
+        data.levelprogress = slider;
+        return slider;
+    }
+
+    private Bonus BuildBonus(Transform parent, int i)
+    {
+        var holder = _ctx.CreateObject("Bonus" + i, parent);
+        var rt = holder.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = new Vector2(420, 90);
+        var label = Label(holder.Transform, "Label", string.Empty, 60, TextAnchor.MiddleCenter, Color.White);
+        Stretch(label);
+        label.Material = Outline();
+        label.GameObject.SetActive(false);
+        var clip = new AnimationClip("Popup", 0.7f);
+        clip.AddBone("Label",
+            [new PositionKey(0f, Vector3.Zero), new PositionKey(0.15f, new Vector3(0, 30, 0)), new PositionKey(0.7f, new Vector3(0, 90, 0))],
+            [new RotationKey(0f, MathUtil.Euler(0, 0, -6)), new RotationKey(0.15f, Quaternion.Identity)]);
+        var anim = holder.AddComponent<Animation>();
+        anim.Clip = clip;
+        anim.PlayAutomatically = false;
+        var bonus = holder.AddComponent<Bonus>();
+        bonus.bonustext = label;
+        bonus.bonusanimator = anim;
+        bonus.parent = holder;
+        holder.AddComponent<BonusFade>().label = label;
+        return bonus;
+    }
+
+    private GameObject ResultPanel(Transform parent, string name, string title, Color color)
+    {
+        var panel = Panel(parent, name, new Color(0, 0, 0, 0.45f));
+        var card = Image(panel, "Card", SpriteFactory.RoundedPanel(512, 384, 48, Color.White), color);
+        Place(card, new Vector2(0.5f, 0.5f), new Vector2(900, 560));
+        var t = Label(card.Transform, "Title", title, 88, TextAnchor.MiddleCenter, Color.White);
+        Place(t, new Vector2(0.5f, 0.78f), new Vector2(860, 140));
+        t.Material = Outline();
+        var reason = Label(panel, "Reason", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
+        Place(reason, new Vector2(0.5f, 0.5f), new Vector2(860, 80));
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private static TextMaterial Outline() => new() { Name = "Outline", OutlineColor = new Color(0, 0, 0, 0.85f), OutlineWidth = 2f };
+
+    private RectTransform Panel(Transform parent, string name, Color color)
+    {
+        var go = _ctx.CreateObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Stretch();
+        if (color.A > 0f)
+        {
+            var img = go.AddComponent<Image>();
+            img.Color = color;
+        }
+        return rt;
+    }
+
+    private Image Image(Transform parent, string name, Sprite? sprite, Color color)
+    {
+        var go = _ctx.CreateObject(name, parent);
+        go.AddComponent<RectTransform>();
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        return img;
+    }
+
+    private Image Image(RectTransform parent, string name, Sprite? sprite, Color color) => Image(parent.Transform, name, sprite, color);
+
+    private Text Label(Transform parent, string name, string value, int size, TextAnchor anchor, Color color)
+    {
+        var go = _ctx.CreateObject(name, parent);
+        go.AddComponent<RectTransform>();
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Alignment = anchor;
+        text.Color = color;
+        text.Wrap = false;
+        return text;
+    }
+
+    private Text Label(RectTransform parent, string name, string value, int size, TextAnchor anchor, Color color) =>
+        Label(parent.Transform, name, value, size, anchor, color);
+
+    private Button Button(RectTransform parent, string name, string caption, Color color, int size)
+    {
+        var img = Image(parent, name, SpriteFactory.RoundedPanel(512, 128, 48, Color.White), color);
+        var button = img.GameObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        var label = Label(img.Transform, "Label", caption, size, TextAnchor.MiddleCenter, Color.White);
+        Stretch(label);
+        label.Material = Outline();
+        return button;
+    }
+
+    private static void Place(Graphic g, Vector2 anchor, Vector2 size) => Place(g.RectTransform, anchor, size);
+
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 size)
+    {
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = size;
+    }
+
+    private static void Stretch(Graphic g) => g.RectTransform.Stretch();
+
+    private static void Stretch(RectTransform rt) => rt.Stretch();
+}

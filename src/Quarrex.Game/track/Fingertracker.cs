@@ -1,0 +1,32 @@
+using Quarrex.Platform.Input;
+using Quarrex.Platform.UI;
+
+namespace Quarrex.Game;
+
+/// <summary>An image under the pointer that shows whether the button is pressed.</summary>
+public class Fingertracker : Behaviour
+{
+    public Sprite? up;
+    public Sprite? down;
+    public Vector3 offset;
+    public Image? image;
+
+    protected internal override void Update()
+    {
+        if (image is null)
+        {
+            return;
+        }
+        if (Input.GetMouseButtonDown(0))
+        {
+            image.Sprite = down;
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            image.Sprite = up;
+        }
+        var p = Input.mousePosition + offset;
+        var rect = image.GetComponent<RectTransform>();
+        rect?.SetScreenPosition(new Vector2(p.X, p.Y));
+    }
+}
