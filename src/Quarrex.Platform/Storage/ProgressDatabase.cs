@@ -53,19 +53,25 @@ internal sealed class ProgressDatabase : IDisposable
             Pooling = false,
             DefaultTimeout = 5,
         }.ToString();
+        CheckHeader(path);
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
-            // Before anything writes to the file: a damaged file must be moved aside as it was found.
+            // Only reads until the file is known to be ours: a bad file is moved aside as it was found.
             QuickCheck(connection);
+            var hasTable = CheckSchema(connection);
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
                 throw new StoreFormatException($"the journal cannot be switched to WAL (it stays '{mode}')");
             }
             Execute(connection, "PRAGMA synchronous = NORMAL");
-            EnsureSchema(connection);
+            if (!hasTable)
+            {
+                // A new (or never finished) file. If the process dies here, the table is simply missing next time.
+                Execute(connection, $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            }
             skippedRows = Load(connection, into);
             return new ProgressDatabase(connection);
         }
@@ -120,7 +126,34 @@ internal sealed class ProgressDatabase : IDisposable
         }
     }
 
-    private static void EnsureSchema(SqliteConnection connection)
+    /// <summary>
+    /// Refuses what is plainly not a database before SQLite sees it: SQLite deletes the WAL and shared-memory
+    /// files beside a file it cannot read, and those belong with the file when it is moved aside.
+    /// </summary>
+    private static void CheckHeader(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new StoreFormatException("a folder is in the place of the file");
+        }
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length == 0)
+        {
+            return;
+        }
+        Span<byte> head = stackalloc byte[16];
+        if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.SequenceEqual("SQLite format 3\0"u8))
+        {
+            throw new StoreFormatException("the file is not a database");
+        }
+    }
+
+    /// <summary>Whether our table is there; throws when the file holds something else.</summary>
+    private static bool CheckSchema(SqliteConnection connection)
     {
         var columns = new List<(string Name, int Pk)>();
         using (var cmd = connection.CreateCommand())
@@ -134,13 +167,11 @@ internal sealed class ProgressDatabase : IDisposable
         }
         if (columns.Count == 0)
         {
-            if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema")) != 0)
+            if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), System.Globalization.CultureInfo.InvariantCulture) != 0)
             {
                 throw new StoreFormatException($"the file is a database without a '{Table}' table");
             }
-            // A new (or never finished) file. If the process dies here, the table simply is not there next time.
-            Execute(connection, $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            return;
+            return false;
         }
         var ok = columns.Count == 3
             && columns.Exists(c => c is ("key", 1))
@@ -150,6 +181,7 @@ internal sealed class ProgressDatabase : IDisposable
         {
             throw new StoreFormatException($"the '{Table}' table has columns ({string.Join(", ", columns.Select(c => c.Name))}), not (key, kind, value)");
         }
+        return true;
     }
 
     private static int Load(SqliteConnection connection, Dictionary<string, StoredValue> into)
