@@ -13,9 +13,10 @@ public sealed class KeyValueStore : IDisposable
     public const string FileName = "progress.db";
 
     private readonly Dictionary<string, StoredValue> _values;
+    // Keys whose last write did not reach the file; written again with the next write that succeeds.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private ProgressDatabase? _database;
     private bool _disposed;
-    private bool _writeFailed;
 
     private KeyValueStore(Dictionary<string, StoredValue> values, ProgressDatabase? database, string? path, string? recoveredFrom)
     {
@@ -144,8 +145,8 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        // An unchanged value is already in the file, unless an earlier write failed.
-        if (!_writeFailed && _values.TryGetValue(key, out var old) && old == value)
+        // An unchanged value is already in the file, unless its write failed.
+        if (_values.TryGetValue(key, out var old) && old == value && (_unsaved.Count == 0 || !_unsaved.Contains(key)))
         {
             return;
         }
@@ -157,16 +158,32 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             _database.Write(key, value);
+            _unsaved.Remove(key);
+            if (_unsaved.Count > 0)
+            {
+                WriteUnsaved();
+            }
         }
         catch (SqliteException e)
         {
-            // The session goes on from the copy; say it once rather than on every write.
-            if (!_writeFailed)
+            // The session goes on from the copy; say so once, not on every write.
+            if (_unsaved.Count == 0)
             {
-                Debug.LogError($"Saved progress could not be written to {Path} ({e.Message}); changes may be lost.");
+                Debug.LogError($"Saved progress could not be written to {Path} ({Describe(e)}); it is kept in memory and written again with the next write that succeeds.");
             }
-            _writeFailed = true;
+            _unsaved.Add(key);
         }
+    }
+
+    private void WriteUnsaved()
+    {
+        var count = _unsaved.Count;
+        foreach (var key in _unsaved.ToArray())
+        {
+            _database!.Write(key, _values[key]);
+            _unsaved.Remove(key);
+        }
+        Debug.Log($"Saved progress is written to {Path} again ({count} delayed entries caught up).");
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -11,6 +11,9 @@ internal sealed class ProgressDatabase : IDisposable
 {
     public const string Table = "progress";
 
+    /// <summary>How long a statement waits for a lock held by another process (another copy of the game); 0 waits forever.</summary>
+    internal static int BusyTimeoutSeconds { get; set; } = 2;
+
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _key;
@@ -51,7 +54,7 @@ internal sealed class ProgressDatabase : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Dispose, which blocks moving a bad file aside.
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
         CheckHeader(path);
         var connection = new SqliteConnection(connectionString);

@@ -181,6 +181,72 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(file));
     }
 
+    [Fact]
+    public void A_healthy_file_locked_by_another_process_is_left_alone()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 250);
+        }
+        var timeout = ProgressDatabase.BusyTimeoutSeconds;
+        ProgressDatabase.BusyTimeoutSeconds = 1;
+        try
+        {
+            using var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+            holder.Open();
+            using (var cmd = holder.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO progress VALUES ('held', 1, 1)";
+                cmd.ExecuteNonQuery();
+            }
+            using var log = Debug.Capture();
+            using var blocked = Open();
+            Assert.False(blocked.IsPersistent);
+            Assert.Equal(["progress.db", "progress.db-wal"], _dir.Names().Where(n => !n.EndsWith("-shm")));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("in use by another process"));
+        }
+        finally
+        {
+            ProgressDatabase.BusyTimeoutSeconds = timeout;
+        }
+        using var later = Open();
+        Assert.Equal(250, later.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_kept_and_written_with_the_next_one_that_succeeds()
+    {
+        var timeout = ProgressDatabase.BusyTimeoutSeconds;
+        ProgressDatabase.BusyTimeoutSeconds = 1;
+        try
+        {
+            using var log = Debug.Capture();
+            using var store = Open();
+            store.SetInt("Coins", 100);
+            using (var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+            {
+                holder.Open();
+                using var cmd = holder.CreateCommand();
+                cmd.CommandText = "BEGIN EXCLUSIVE; INSERT INTO progress VALUES ('held', 1, 1)";
+                cmd.ExecuteNonQuery();
+                store.SetInt("Coins", 150);
+                store.SetFloat("x", 1f);
+                Assert.Equal(150, store.GetInt("Coins"));
+                Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+            }
+            // The same value again must not count as already saved, and it brings the other one along.
+            store.SetInt("Coins", 150);
+            using var relaunch = KeyValueStore.Open(_dir.Path);
+            Assert.Equal(150, relaunch.GetInt("Coins"));
+            Assert.Equal(1f, relaunch.GetFloat("x"));
+            Assert.False(relaunch.HasKey("held"));
+        }
+        finally
+        {
+            ProgressDatabase.BusyTimeoutSeconds = timeout;
+        }
+    }
+
     private static byte[] Overwrite(byte[] data, int offset, int length)
     {
         var copy = (byte[])data.Clone();
