@@ -748,6 +748,7 @@ public sealed class Engine : IDisposable
         ActiveScene = scene;
         loader.Populate(this, scene);
         scene.IsLoaded = true;
+        Debug.Log($"Loaded {scene}");
         foreach (var s in _systems)
         {
             Guard(() => s.OnSceneLoaded(scene));
