@@ -317,7 +317,6 @@ internal sealed partial class LoadSession
             return Expected(at, "an array", e);
         }
         var arr = Array.CreateInstance(elem, e.GetArrayLength());
-        var ok = true;
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
@@ -325,14 +324,11 @@ internal sealed partial class LoadSession
             {
                 arr.SetValue(v, i);
             }
-            else
-            {
-                ok = false;
-            }
             i++;
         }
+        // a bad element stays at its default; the rest of the array still loads
         value = arr;
-        return ok;
+        return true;
     }
 
     private bool ConvertList(JsonElement e, Type t, Where at, out object? value)
@@ -348,7 +344,6 @@ internal sealed partial class LoadSession
         }
         var elem = t.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(t)!;
-        var ok = true;
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
@@ -357,14 +352,10 @@ internal sealed partial class LoadSession
             {
                 list[i] = v;
             }
-            else
-            {
-                ok = false;
-            }
             i++;
         }
         value = list;
-        return ok;
+        return true;
     }
 
     private bool ConvertPlainData(JsonElement e, Type t, Where at, object? existing, out object? value)
@@ -380,7 +371,6 @@ internal sealed partial class LoadSession
         }
         // fill what the field already holds, so defaults set by the component survive
         var target = existing is not null && existing.GetType() == t ? existing : CreatePlain(t);
-        var before = Errors.Count;
         foreach (var p in e.EnumerateObject())
         {
             if (t.IsValueType && ContainsReference(FindField(t, p.Name)?.FieldType))
@@ -391,7 +381,7 @@ internal sealed partial class LoadSession
             BindMember(target, p.Name, p.Value, at.Key(p.Name));
         }
         value = target;
-        return Errors.Count == before;
+        return true;
     }
 
     private static bool ContainsReference(Type? t)

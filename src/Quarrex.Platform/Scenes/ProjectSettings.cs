@@ -11,6 +11,9 @@ public sealed class ProjectSettings
 {
     public const int LayerCount = 32;
 
+    /// <summary>Tags every project has, whether or not tags.json lists them (declared before Current, which needs it).</summary>
+    public static readonly IReadOnlyList<string> BuiltInTags = ["Untagged", "Respawn", "Finish", "EditorOnly", "MainCamera", "Player", "GameController"];
+
     /// <summary>The settings in use (built-in defaults until a content folder is opened).</summary>
     public static ProjectSettings Current { get; set; } = CreateDefault();
 
@@ -83,7 +86,4 @@ public sealed class ProjectSettings
         s.LayerNames[5] = "UI";
         return s;
     }
-
-    /// <summary>Tags every project has, whether or not tags.json lists them.</summary>
-    public static readonly IReadOnlyList<string> BuiltInTags = ["Untagged", "Respawn", "Finish", "EditorOnly", "MainCamera", "Player", "GameController"];
 }
