@@ -87,6 +87,8 @@ public sealed class ContentLoader : ISceneLoader
     public void Populate(Engine engine, Scene scene)
     {
         SceneManager.Attach(engine);
+        // the engine may have started after this folder was opened, which resets the settings
+        ProjectSettings.Current = Settings;
         LoadObjects(engine, _scenes[scene.BuildIndex]);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrex.Platform.Runtime;
 
 namespace Quarrex.Platform.Scenes;
 
@@ -14,8 +15,15 @@ public sealed class ProjectSettings
     /// <summary>Tags every project has, whether or not tags.json lists them (declared before Current, which needs it).</summary>
     public static readonly IReadOnlyList<string> BuiltInTags = ["Untagged", "Respawn", "Finish", "EditorOnly", "MainCamera", "Player", "GameController"];
 
-    /// <summary>The settings in use (built-in defaults until a content folder is opened).</summary>
-    public static ProjectSettings Current { get; set; } = CreateDefault();
+    // a new engine starts from the defaults until it opens a content folder, so no run sees another's settings
+    [ResetOnEngineStart] private static ProjectSettings? s_current;
+
+    /// <summary>The settings in use (built-in defaults until a content folder is opened after the engine starts).</summary>
+    public static ProjectSettings Current
+    {
+        get => s_current ??= CreateDefault();
+        set => s_current = value;
+    }
 
     public List<string> Tags { get; } = new();
 

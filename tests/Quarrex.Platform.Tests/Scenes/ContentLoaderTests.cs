@@ -130,6 +130,7 @@ public class ContentLoaderTests
                     "Head:Transform.position": [0, 2, 0],
                   } },
                 { "template": "templates/enemy.json", "id": "e2" },
+                { "template": "templates/enemy.json", "name": "Cut", "overrides": { "Head:ContentProbe.partner": null } },
                 { "name": "Marker", "id": "marker", "components": [ { "type": "ContentProbe", "partner": "e1/core", "anchor": "e2/head" } ] },
               ],
             }
@@ -161,6 +162,8 @@ public class ContentLoaderTests
             var marker = GameObject.Find("Marker")!.GetComponent<ContentProbe>()!;
             Assert.Same(runner.GetComponent<ContentTarget>(), marker.partner);
             Assert.Same(plain.Transform.Find("Head"), marker.anchor);
+            // an override replaces a reference the template set
+            Assert.Null(GameObject.Find("Cut")!.Transform.Find("Head")!.GetComponent<ContentProbe>()!.partner);
         }
     }
 
@@ -257,5 +260,39 @@ public class ContentLoaderTests
         {
             ContentRegistry.UnregisterConverter(typeof(ContentSound));
         }
+    }
+
+    [Fact]
+    public void A_template_may_refer_to_itself()
+    {
+        using var content = new ContentFixture(
+            ("templates/splitter.json", """{ "name": "Splitter", "components": [ { "type": "ContentProbe", "prefabPart": { "template": "templates/splitter.json" } }, { "type": "ContentTarget" } ] }"""),
+            ("scenes/a.json", """{ "objects": [ { "template": "templates/splitter.json" } ] }"""));
+        var (host, loader) = Start(content);
+        using (host)
+        {
+            host.Engine.LoadSceneNow(0);
+            Assert.Empty(loader.LastErrors);
+            var live = GameObject.Find("Splitter")!;
+            var prefab = live.GetComponent<ContentProbe>()!.prefabPart!.GameObject;
+            Assert.True(prefab.IsTemplate);
+            Assert.Same(prefab.GetComponent<ContentTarget>(), prefab.GetComponent<ContentProbe>()!.prefabPart);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_dock_loads_with_its_crates_and_overrides()
+    {
+        using var host = new HeadlessHost();
+        var loader = ContentLoader.Install(host.Engine, ContentFixture.Shipped());
+        host.Engine.LoadSceneNow(1);
+        Assert.Empty(loader.LastErrors);
+        Assert.Equal("01-dock", SceneManager.GetActiveScene().Name);
+        var ground = GameObject.FindWithTag("Ground")!;
+        Assert.Equal(ProjectSettings.Current.NameToLayer("Ground"), ground.Layer);
+        var body = GameObject.Find("Crates")!.Transform.Find("Crate C/Body")!;
+        Assert.Equal(new Vector3(4, 0.75f, 26), body.Position);
+        Assert.Equal(new Vector3(1.5f), body.LocalScale);
+        Assert.Equal(3, GameObject.FindGameObjectsWithTag("Crate").Length);
     }
 }
