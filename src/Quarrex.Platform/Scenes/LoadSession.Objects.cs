@@ -73,10 +73,20 @@ internal sealed partial class LoadSession
         {
             return null;
         }
+        NameAfterFile(root, doc.RootElement, rel);
         Cache.Templates[rel] = root;
         CreatedRoots.Add(root);
         _newTemplates.Add(root);
         return root;
+    }
+
+    /// <summary>A template root without a name of its own is named after its file ("enemy-runner").</summary>
+    private static void NameAfterFile(GameObject root, JsonElement el, string rel)
+    {
+        if (!el.TryGetProperty("name", out _))
+        {
+            root.Name = Path.GetFileNameWithoutExtension(rel);
+        }
     }
 
     private JsonDocument? TemplateDocument(string rel, Where at)
@@ -177,6 +187,7 @@ internal sealed partial class LoadSession
         {
             return null;
         }
+        NameAfterFile(go, doc.RootElement, rel);
         if (el.TryGetProperty("id", out var id) && RegisterId(id, go, at.Key("id")))
         {
             at.Scope.AddNested(id.GetString()!, inner);
