@@ -13,8 +13,19 @@ public static class ComponentTypes
 {
     private static readonly object s_gate = new();
     private static Dictionary<string, List<Type>>? s_byName;
-    private static int s_assemblyCount;
     private static bool s_loadedBaseDir;
+
+    static ComponentTypes()
+    {
+        // a newly loaded assembly may bring component types
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, _) =>
+        {
+            lock (s_gate)
+            {
+                s_byName = null;
+            }
+        };
+    }
 
     /// <summary>Looks a name up; on failure <paramref name="error"/> says why (unknown or ambiguous).</summary>
     public static Type? Find(string name, out string? error)
@@ -43,13 +54,7 @@ public static class ComponentTypes
                 s_loadedBaseDir = true;
                 LoadQuarrexAssemblies();
             }
-            var count = AppDomain.CurrentDomain.GetAssemblies().Length;
-            if (s_byName is null || count != s_assemblyCount)
-            {
-                s_assemblyCount = count;
-                s_byName = Build();
-            }
-            return s_byName;
+            return s_byName ??= Build();
         }
     }
 

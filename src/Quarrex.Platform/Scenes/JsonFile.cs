@@ -55,7 +55,11 @@ internal static class JsonFile
     /// <summary>A JSON path step for an object key: <c>.key</c>, or <c>["odd key"]</c> when it is not a plain name.</summary>
     public static string Member(string path, string key)
     {
-        var plain = key.Length > 0 && key.All(c => char.IsLetterOrDigit(c) || c == '_');
+        var plain = key.Length > 0;
+        foreach (var c in key)
+        {
+            plain &= char.IsLetterOrDigit(c) || c == '_';
+        }
         if (plain)
         {
             return path.Length == 0 ? key : path + "." + key;

@@ -31,7 +31,11 @@ internal sealed partial class LoadSession
         }
     }
 
-    private static bool IsPlainData(Type t) =>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_plainData = new();
+
+    private static bool IsPlainData(Type t) => s_plainData.GetOrAdd(t, ComputePlainData);
+
+    private static bool ComputePlainData(Type t) =>
         !t.IsPrimitive && !t.IsEnum && t != typeof(string) && !typeof(EngineObject).IsAssignableFrom(t) && !t.IsArray
         && !(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         && t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t)
