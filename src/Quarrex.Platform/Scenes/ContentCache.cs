@@ -27,6 +27,18 @@ internal sealed class ContentCache
         _assets.Clear();
     }
 
+    /// <summary>Forgets template objects that were removed (after a failed load cleaned up).</summary>
+    public void DropDestroyed()
+    {
+        foreach (var (key, root) in Templates.ToArray())
+        {
+            if (root.IsDestroyed)
+            {
+                Templates.Remove(key);
+            }
+        }
+    }
+
     public JsonDocument? Document(ContentPaths paths, string rel, List<ContentError> errors)
     {
         if (_docs.TryGetValue(rel, out var doc))

@@ -96,8 +96,24 @@ public sealed class ContentLoader : ISceneLoader
     public IReadOnlyList<GameObject> LoadObjects(Engine engine, string sceneFile)
     {
         var session = new LoadSession(engine, _paths, Settings, _cache);
-        var roots = session.BuildScene(sceneFile);
-        session.Finish();
+        List<GameObject> roots;
+        try
+        {
+            roots = session.BuildScene(sceneFile);
+            session.Finish();
+        }
+        catch (Exception ex)
+        {
+            // a loader fault must not take the game down; the scene stays empty
+            Debug.LogException(ex);
+            session.Error(sceneFile, string.Empty, $"the loader failed: {ex.Message}");
+            foreach (var r in session.CreatedRoots)
+            {
+                engine.DestroyImmediate(r);
+            }
+            _cache.DropDestroyed();
+            roots = [];
+        }
         LastErrors = session.Errors;
         Report(session.Errors);
         if (session.Errors.Count > 0)

@@ -10,27 +10,31 @@ namespace Quarrex.Platform.Scenes;
 public static class ContentRegistry
 {
     private static readonly ConcurrentDictionary<Type, Func<JsonElement, LoadContext, object?>> s_converters = new();
-    private static readonly List<IAssetResolver> s_resolvers = new();
+    private static readonly object s_gate = new();
+    // replaced, never changed in place, so a load reads it without a lock
+    private static IAssetResolver[] s_resolvers = [];
 
     /// <summary>Binds fields of <paramref name="type"/> (and of its subclasses, unless they have their own).</summary>
     public static void RegisterConverter(Type type, Func<JsonElement, LoadContext, object?> convert) => s_converters[type] = convert;
 
     public static void AddResolver(IAssetResolver resolver)
     {
-        lock (s_resolvers)
+        lock (s_gate)
         {
             if (!s_resolvers.Contains(resolver))
             {
-                s_resolvers.Add(resolver);
+                s_resolvers = [.. s_resolvers, resolver];
             }
         }
     }
 
     public static bool RemoveResolver(IAssetResolver resolver)
     {
-        lock (s_resolvers)
+        lock (s_gate)
         {
-            return s_resolvers.Remove(resolver);
+            var before = s_resolvers.Length;
+            s_resolvers = s_resolvers.Where(r => r != resolver).ToArray();
+            return s_resolvers.Length != before;
         }
     }
 
@@ -46,12 +50,7 @@ public static class ContentRegistry
                 return true;
             }
         }
-        IAssetResolver[] resolvers;
-        lock (s_resolvers)
-        {
-            resolvers = s_resolvers.ToArray();
-        }
-        foreach (var r in resolvers)
+        foreach (var r in s_resolvers)
         {
             if (r.CanResolve(type))
             {

@@ -509,26 +509,32 @@ internal sealed partial class LoadSession
             Error(at, $"'{(objPath.Length == 0 ? target.Name : objPath)}' has no {type.Name}");
             return;
         }
-        object holder = comp;
-        var parts = fieldPath.Split('.');
-        for (var i = 0; i < parts.Length - 1; i++)
+        BindPath(comp, fieldPath.Split('.'), 0, value, at);
+    }
+
+    /// <summary>Walks "stats.armor" into nested data objects (created when empty) and binds the last field.</summary>
+    private void BindPath(object holder, string[] parts, int index, JsonElement value, Where at)
+    {
+        var type = holder.GetType();
+        if (index == parts.Length - 1)
         {
-            var f = FindField(holder.GetType(), parts[i]);
-            if (f is null || f.FieldType.IsValueType || !IsPlainData(f.FieldType))
+            if (type.IsValueType && ContainsReference(FindField(type, parts[index])?.FieldType))
             {
-                Error(at, f is null
-                    ? $"{holder.GetType().Name} has no field '{parts[i]}'"
-                    : $"'{parts[i]}' of {holder.GetType().Name} is not a nested data object");
+                Error(at, $"{type.Name} is a struct; references cannot be kept in it");
                 return;
             }
-            var next = f.GetValue(holder);
-            if (next is null)
-            {
-                next = CreatePlain(f.FieldType);
-                f.SetValue(holder, next);
-            }
-            holder = next;
+            BindMember(holder, parts[index], value, at);
+            return;
         }
-        BindMember(holder, parts[^1], value, at);
+        var f = FindField(type, parts[index]);
+        if (f is null || !IsPlainData(f.FieldType))
+        {
+            Error(at, f is null ? $"{type.Name} has no field '{parts[index]}'" : $"'{parts[index]}' of {type.Name} is not a nested data object");
+            return;
+        }
+        var next = f.GetValue(holder) ?? CreatePlain(f.FieldType);
+        BindPath(next, parts, index + 1, value, at);
+        // set back: a struct was changed in its boxed copy
+        f.SetValue(holder, next);
     }
 }

@@ -36,7 +36,7 @@ internal sealed partial class LoadSession
     private static bool IsPlainData(Type t) => s_plainData.GetOrAdd(t, ComputePlainData);
 
     private static bool ComputePlainData(Type t) =>
-        !t.IsPrimitive && !t.IsEnum && t != typeof(string) && !typeof(EngineObject).IsAssignableFrom(t) && !t.IsArray
+        !t.IsPrimitive && !t.IsInterface && !t.IsEnum && t != typeof(string) && !typeof(EngineObject).IsAssignableFrom(t) && !t.IsArray
         && !(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         && t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t)
         && (t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
@@ -142,7 +142,8 @@ internal sealed partial class LoadSession
         {
             return ConvertColor(e, at, out value);
         }
-        if (typeof(EngineObject).IsAssignableFrom(t))
+        // an interface field refers to a component that implements it
+        if (typeof(EngineObject).IsAssignableFrom(t) || t.IsInterface)
         {
             return ConvertReference(e, t, at, slot);
         }
@@ -402,7 +403,7 @@ internal sealed partial class LoadSession
         {
             return ContainsReference(t.GetGenericArguments()[0]);
         }
-        return typeof(EngineObject).IsAssignableFrom(t);
+        return typeof(EngineObject).IsAssignableFrom(t) || t.IsInterface;
     }
 
     /// <summary>

@@ -53,6 +53,7 @@ public sealed class ContentProbe : Behaviour
     public Component? anyComponent;
     public Transform[] waypoints = [];
     public List<ContentTarget> partners = new();
+    public IContentHittable? hittable;
     public GameObject? prefab;
     public ContentTarget? prefabPart;
     [SerializeField] private int _secret = -1;
@@ -65,8 +66,15 @@ public sealed class ContentProbe : Behaviour
     protected internal override void Awake() => SeenInAwake = $"{target?.Name}|{partner?.Name}|{anchor?.Name}";
 }
 
-public sealed class ContentTarget : Behaviour
+public interface IContentHittable
 {
+    int Power { get; }
+}
+
+public sealed class ContentTarget : Behaviour, IContentHittable
+{
+    public int Power => power;
+
     public int power;
 }
 

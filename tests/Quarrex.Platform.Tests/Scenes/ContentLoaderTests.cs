@@ -86,7 +86,7 @@ public class ContentLoaderTests
                     "type": "ContentProbe",
                     "target": { "ref": "b" }, "anchor": "b", "partner": { "ref": "b", "component": "ContentTarget" },
                     "anyComponent": "b:ContentTarget", "waypoints": ["a", "b"], "partners": ["tc", { "ref": "b" }],
-                    "stats": { "Anchor": { "ref": "a" } },
+                    "stats": { "Anchor": { "ref": "a" } }, "hittable": "b",
                 } ] },
                 { "name": "A", "id": "a" },
                 { "name": "B", "id": "b", "components": [ { "type": "ContentTarget", "power": 1 }, { "type": "ContentTarget", "id": "tc", "power": 2 } ] },
@@ -108,6 +108,7 @@ public class ContentLoaderTests
             // a component id names that very component, not the first of its type
             Assert.Equal([2, 1], p.partners.Select(x => x.power));
             Assert.Same(GameObject.Find("A")!.Transform, p.stats.Anchor);
+            Assert.Same(p.partner, p.hittable);
             Assert.Equal("B|B|B", p.SeenInAwake);
         }
     }
@@ -124,6 +125,7 @@ public class ContentLoaderTests
                   "overrides": {
                     "Head:ContentProbe.maxhealth": 9,
                     "Head:ContentProbe.stats.Speed": 4,
+                    "Head:ContentProbe.range.Max": 2.5,
                     "Head:ContentProbe.target": { "ref": "marker" },
                     "ContentTarget.power": 8,
                     "Head:active": false,
@@ -147,7 +149,7 @@ public class ContentLoaderTests
             Assert.Equal(("Enemy", 9), (runner.Tag, runner.Layer));
             Assert.Equal(new Vector3(5, 0, 0), runner.Transform.Position);
             var head = runner.Transform.Find("Head")!.GetComponent<ContentProbe>()!;
-            Assert.Equal((9, 4f, 1), (head.maxhealth, head.stats.Speed, head.stats.Armor));
+            Assert.Equal((9, 4f, 1, 2.5f), (head.maxhealth, head.stats.Speed, head.stats.Armor, head.range.Max));
             Assert.Equal("Marker", head.target!.Name);
             Assert.False(head.GameObject.ActiveSelf);
             Assert.Equal(new Vector3(0, 2, 0), head.Transform.LocalPosition);
