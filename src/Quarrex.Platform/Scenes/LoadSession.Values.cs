@@ -199,14 +199,15 @@ internal sealed partial class LoadSession
         {
             return Expected(at, "a number", e);
         }
-        if (t == typeof(float))
+        if (t == typeof(float) || t == typeof(double))
         {
-            value = e.GetSingle();
-            return true;
-        }
-        if (t == typeof(double))
-        {
-            value = e.GetDouble();
+            var d2 = e.GetDouble();
+            if (!double.IsFinite(d2) || (t == typeof(float) && !float.IsFinite((float)d2)))
+            {
+                Error(at, $"{e.GetRawText()} is out of range for {t.Name}");
+                return false;
+            }
+            value = t == typeof(float) ? (object)(float)d2 : d2;
             return true;
         }
         if (t == typeof(decimal))

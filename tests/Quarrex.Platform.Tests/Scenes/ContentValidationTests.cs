@@ -20,6 +20,8 @@ public class ContentValidationTests
     [InlineData("""{ "components": [ { "maxhealth": 1 } ] }""", "objects[0].components[0].type: a component needs a \"type\"")]
     [InlineData("""{ "components": [ { "type": "ContentProbe", "maxhealth": "ten" } ] }""", "objects[0].components[0].maxhealth: expected a number, found a string")]
     [InlineData("""{ "components": [ { "type": "ContentProbe", "maxhealth": 1.5 } ] }""", "objects[0].components[0].maxhealth: expected a whole number, found 1.5")]
+    [InlineData("""{ "components": [ { "type": "ContentProbe", "speed": 1e39 } ] }""", "objects[0].components[0].speed: 1e39 is out of range for Single")]
+    [InlineData("""{ "components": [ { "type": "ContentProbe", "maxhealth": 3000000000 } ] }""", "objects[0].components[0].maxhealth: 3000000000 is out of range for Int32")]
     [InlineData("""{ "components": [ { "type": "ContentProbe", "maxHealth": 3 } ] }""", "objects[0].components[0].maxHealth: ContentProbe has no field 'maxHealth' (did you mean 'maxhealth'?)")]
     [InlineData("""{ "components": [ { "type": "ContentProbe", "mode": "Sleep" } ] }""", "objects[0].components[0].mode: 'Sleep' is not a ContentMode (one of: Idle, Patrol, Attack)")]
     [InlineData("""{ "components": [ { "type": "ContentProbe", "offset": [1, 2] } ] }""", "objects[0].components[0].offset: expected an array of 3 numbers")]
