@@ -54,8 +54,8 @@ public sealed class ContentProbe : Behaviour
     public Transform[] waypoints = [];
     public List<ContentTarget> partners = new();
     public IContentHittable? hittable;
-    public GameObject? prefab;
-    public ContentTarget? prefabPart;
+    public GameObject? spawn;
+    public ContentTarget? spawnPart;
     [SerializeField] private int _secret = -1;
 
     public int Secret => _secret;

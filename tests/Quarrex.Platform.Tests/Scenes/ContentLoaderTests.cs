@@ -177,8 +177,8 @@ public class ContentLoaderTests
             ("scenes/a.json", """
             { "objects": [
                 { "name": "Spawner", "components": [ { "type": "ContentProbe",
-                    "prefab": { "template": "templates/enemy.json" }, "prefabPart": { "template": "templates/enemy.json" } } ] },
-                { "name": "Spawner2", "components": [ { "type": "ContentProbe", "prefab": { "template": "./templates/enemy.json" } } ] },
+                    "spawn": { "template": "templates/enemy.json" }, "spawnPart": { "template": "templates/enemy.json" } } ] },
+                { "name": "Spawner2", "components": [ { "type": "ContentProbe", "spawn": { "template": "./templates/enemy.json" } } ] },
             ] }
             """));
         var (host, loader) = Start(content);
@@ -187,21 +187,21 @@ public class ContentLoaderTests
             host.Engine.LoadSceneNow(0);
             Assert.Empty(loader.LastErrors);
             var p = GameObject.Find("Spawner")!.GetComponent<ContentProbe>()!;
-            var prefab = p.prefab!;
-            Assert.True(prefab.IsTemplate);
-            Assert.Same(prefab, GameObject.Find("Spawner2")!.GetComponent<ContentProbe>()!.prefab);
-            Assert.Same(prefab, loader.LoadTemplate("templates/enemy.json"));
-            Assert.Same(prefab.GetComponent<ContentTarget>(), p.prefabPart);
+            var spawn = p.spawn!;
+            Assert.True(spawn.IsTemplate);
+            Assert.Same(spawn, GameObject.Find("Spawner2")!.GetComponent<ContentProbe>()!.spawn);
+            Assert.Same(spawn, loader.LoadTemplate("templates/enemy.json"));
+            Assert.Same(spawn.GetComponent<ContentTarget>(), p.spawnPart);
             // a template is never live: its components were not awoken and searches skip it
-            Assert.Equal(LifeStage.Created, prefab.GetComponent<ContentTarget>()!.Stage);
+            Assert.Equal(LifeStage.Created, spawn.GetComponent<ContentTarget>()!.Stage);
             Assert.Null(GameObject.FindWithTag("Enemy"));
-            var clone = GameObject.Instantiate(prefab);
+            var clone = GameObject.Instantiate(spawn);
             Assert.Same(clone, GameObject.FindWithTag("Enemy"));
             Assert.Same(clone.GetComponent<ContentTarget>(), clone.Transform.Find("Head")!.GetComponent<ContentProbe>()!.partner);
             // templates survive scene loads
             host.Engine.LoadSceneNow(0);
-            Assert.False(prefab.IsDestroyed);
-            Assert.Same(prefab, GameObject.Find("Spawner")!.GetComponent<ContentProbe>()!.prefab);
+            Assert.False(spawn.IsDestroyed);
+            Assert.Same(spawn, GameObject.Find("Spawner")!.GetComponent<ContentProbe>()!.spawn);
         }
     }
 
@@ -268,7 +268,7 @@ public class ContentLoaderTests
     public void A_template_may_refer_to_itself()
     {
         using var content = new ContentFixture(
-            ("templates/splitter.json", """{ "name": "Splitter", "components": [ { "type": "ContentProbe", "prefabPart": { "template": "templates/splitter.json" } }, { "type": "ContentTarget" } ] }"""),
+            ("templates/splitter.json", """{ "name": "Splitter", "components": [ { "type": "ContentProbe", "spawnPart": { "template": "templates/splitter.json" } }, { "type": "ContentTarget" } ] }"""),
             ("scenes/a.json", """{ "objects": [ { "template": "templates/splitter.json" } ] }"""));
         var (host, loader) = Start(content);
         using (host)
@@ -276,9 +276,9 @@ public class ContentLoaderTests
             host.Engine.LoadSceneNow(0);
             Assert.Empty(loader.LastErrors);
             var live = GameObject.Find("Splitter")!;
-            var prefab = live.GetComponent<ContentProbe>()!.prefabPart!.GameObject;
-            Assert.True(prefab.IsTemplate);
-            Assert.Same(prefab.GetComponent<ContentTarget>(), prefab.GetComponent<ContentProbe>()!.prefabPart);
+            var spawn = live.GetComponent<ContentProbe>()!.spawnPart!.GameObject;
+            Assert.True(spawn.IsTemplate);
+            Assert.Same(spawn.GetComponent<ContentTarget>(), spawn.GetComponent<ContentProbe>()!.spawnPart);
         }
     }
 

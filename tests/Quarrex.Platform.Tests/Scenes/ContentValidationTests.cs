@@ -35,7 +35,7 @@ public class ContentValidationTests
     [InlineData("""{ "components": [ { "type": "ContentProbe", "partner": "b" } ] }, """ + B, "objects[0].components[0].partner: 'b' has no ContentTarget")]
     [InlineData("""{ "components": [ { "type": "ContentProbe", "partner": { "ref": "b", "component": "ContentProbe" } } ] }, """ + B, "objects[0].components[0].partner.component: a ContentProbe does not fit a field of type ContentTarget")]
     [InlineData("""{ "components": [ { "type": "ContentProbe", "partner": { "ref": "b", "extra": 1 } } ] }, """ + B, "objects[0].components[0].partner.extra: unknown key")]
-    [InlineData("""{ "components": [ { "type": "ContentProbe", "prefab": { "template": "templates/gone.json" } } ] }""", "objects[0].components[0].prefab: template file 'templates/gone.json' not found")]
+    [InlineData("""{ "components": [ { "type": "ContentProbe", "spawn": { "template": "templates/gone.json" } } ] }""", "objects[0].components[0].spawn: template file 'templates/gone.json' not found")]
     [InlineData("""{ "components": [ { "type": "ContentSoundUser", "sound": "boom.wav" } ] }""", "objects[0].components[0].sound: no way to read a field of type ContentSound")]
     [InlineData("""{ "id": "a" }, { "id": "a" }""", "objects[1].id: duplicate id 'a'")]
     [InlineData("""{ "id": "a" }, { "components": [ { "type": "ContentTarget", "id": "a" } ] }""", "objects[1].components[0].id: duplicate id 'a'")]
