@@ -11,7 +11,7 @@ internal static class UiFixture
     public static ScriptedInputSource Script()
     {
         var s = new ScriptedInputSource();
-        Input.Input.Source = s;
+        Quarrex.Platform.Input.Input.Source = s;
         return s;
     }
 
