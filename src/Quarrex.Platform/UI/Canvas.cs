@@ -71,5 +71,11 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable() => UiSystem.Current.AddCanvas(this);
 
-    protected internal override void OnDisable() => UiSystem.Current.RemoveCanvas(this);
+    protected internal override void OnDisable()
+    {
+        if (Runtime.Engine.HasCurrent)
+        {
+            UiSystem.Current.RemoveCanvas(this);
+        }
+    }
 }

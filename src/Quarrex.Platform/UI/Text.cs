@@ -27,6 +27,7 @@ public sealed class Text : Graphic
     private readonly List<string> _scratch = new();
     private (string Text, float W, float H, float Min, float Max, bool Bold) _fitKey;
     private float _fitSize;
+    private (string Text, float Size, float Width, bool Wrap, bool Bold) _linesKey;
 
     public Text()
     {
@@ -50,8 +51,9 @@ public sealed class Text : Graphic
     public IReadOnlyList<string> LayoutLines()
     {
         var r = RectTransform.Rect;
-        TextLayout.BreakLines(Value, ResolveSize(r.Width, r.Height, 1f), IsBold, r.Width, Wrap, _lines);
-        return _lines;
+        var lines = new List<string>();
+        TextLayout.BreakLines(Value, ResolveSize(r.Width, r.Height, 1f), IsBold, r.Width, Wrap, lines);
+        return lines;
     }
 
     internal float ResolveSize(float width, float height, float scale)
@@ -77,7 +79,13 @@ public sealed class Text : Graphic
         }
         var scale = MathF.Abs(frame.Scale.Y);
         var size = ResolveSize(rect.Width, rect.Height, scale);
-        TextLayout.BreakLines(Value, size, IsBold, rect.Width, Wrap, _lines);
+        // labels rarely change; break lines again only when something that moves them did
+        var key = (Value, size, rect.Width, Wrap, IsBold);
+        if (key != _linesKey)
+        {
+            _linesKey = key;
+            TextLayout.BreakLines(Value, size, IsBold, rect.Width, Wrap, _lines);
+        }
         renderer.DrawText(this, _lines, rect, size, scale, color);
     }
 }

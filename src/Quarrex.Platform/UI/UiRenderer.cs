@@ -8,7 +8,8 @@ namespace Quarrex.Platform.UI;
 /// <summary>Draws the UI's draw list with raylib. Only built when a window exists. Screen y is flipped here.</summary>
 internal sealed class UiRenderer
 {
-    private const int RlTriangles = 0x0004;
+    // quads, as raylib's own textured draws use: switching the batch mode would drop the bound texture
+    private const int RlQuads = 0x0007;
     private readonly Vector2[] _fan = new Vector2[ImageFill.MaxRadialPoints];
     private float _screenHeight;
 
@@ -86,14 +87,16 @@ internal sealed class UiRenderer
             return;
         }
         var texId = sprite?.texture.Id ?? Rlgl.GetTextureIdDefault();
-        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(RlTriangles);
+        Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // each fan triangle as a quad with its last corner doubled
         for (var i = 1; i + 1 < n; i++)
         {
             Vertex(_fan[0]);
             Vertex(_fan[i]);
+            Vertex(_fan[i + 1]);
             Vertex(_fan[i + 1]);
         }
         Rlgl.End();
