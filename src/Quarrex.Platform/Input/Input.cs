@@ -19,7 +19,7 @@ public static class Input
 
     static Input() => StaticReset.Register(Reset);
 
-    /// <summary>The device or script sampled each frame. Headless runs start with an empty script.</summary>
+    /// <summary>The device or script sampled each frame: the window's mouse and keys, or headless an empty script.</summary>
     public static IInputSource Source
     {
         get => s_source;
@@ -156,7 +156,8 @@ public static class Input
 
     private static void Reset()
     {
-        s_source = new ScriptedInputSource();
+        // a run in a window reads the real mouse unless a test or the autoplayer swaps in a script
+        s_source = UI.UiGraphics.HasWindow ? new RaylibInputSource() : new ScriptedInputSource();
         s_settings = InputSettings.CreateDefault();
         s_axes = null;
         s_engineWithSystem = null;

@@ -1,5 +1,8 @@
+using System.Text.Json.Serialization;
+
 namespace Quarrex.Platform.Input;
 
+[JsonConverter(typeof(JsonStringEnumConverter<InputAxisKind>))]
 public enum InputAxisKind
 {
     /// <summary>Keys or mouse buttons: positive and negative bindings, smoothed by sensitivity and gravity.</summary>

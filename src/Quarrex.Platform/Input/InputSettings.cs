@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Quarrex.Platform.Input;
 
 /// <summary>The named axes and buttons of the project, as the settings file lists them.</summary>
@@ -22,6 +24,17 @@ public sealed class InputSettings
         s.Axes.Add(new InputAxisDefinition { Name = "Mouse ScrollWheel", Kind = InputAxisKind.MouseScroll, Sensitivity = 0.1f, Gravity = 0f, Dead = 0f });
         return s;
     }
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads <c>{ "axes": [ { "name": "Jump", "positive": "space" }, ... ] }</c>; throws JsonException on bad JSON.</summary>
+    public static InputSettings FromJson(string json) =>
+        JsonSerializer.Deserialize<InputSettings>(json, s_json) ?? throw new JsonException("The input settings are empty.");
 
     /// <summary>Every problem in the list, each naming the axis by index and name; empty when all is well.</summary>
     public IReadOnlyList<string> Validate()

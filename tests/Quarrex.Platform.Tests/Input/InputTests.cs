@@ -154,6 +154,25 @@ public class InputTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"Jump\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Settings_read_from_json_with_comments_and_named_kinds()
+    {
+        var settings = InputSettings.FromJson("""
+            {
+              // look axes first
+              "axes": [
+                { "name": "Look", "kind": "MouseX", "sensitivity": 0.5 },
+                { "name": "Fire1", "positive": "mouse 0", "altPositive": "left ctrl" },
+              ],
+            }
+            """);
+        Assert.Empty(settings.Validate());
+        Assert.Equal(InputAxisKind.MouseX, settings.Axes[0].Kind);
+        Assert.Equal(0.5f, settings.Axes[0].Sensitivity);
+        Assert.Equal("left ctrl", settings.Axes[1].AltPositive);
+        Assert.Throws<System.Text.Json.JsonException>(() => InputSettings.FromJson("{ \"axes\": 3 }"));
+    }
+
     [Theory]
     [InlineData("a", KeyCode.A)]
     [InlineData("left shift", KeyCode.LeftShift)]
