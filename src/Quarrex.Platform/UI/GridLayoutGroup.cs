@@ -44,8 +44,10 @@ public sealed class GridLayoutGroup : Behaviour
     internal void Apply(Vector2 size)
     {
         _children.Clear();
-        foreach (var t in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (t.GameObject.ActiveSelf && t.TryGetComponent<RectTransform>(out var c))
             {
                 _children.Add(c);

@@ -100,6 +100,7 @@ public class UiWindowTests
         try
         {
             _out.WriteLine($"screenshot: {path}");
+            _out.WriteLine($"fonts: {UiFonts.RegularPath ?? "(built-in)"}, bold {UiFonts.BoldPath ?? "(built-in)"}");
             Assert.Equal(UiWindow.Width, UiScreen.Width);
 
             // the filled part of the radial (right of its centre, clockwise from the top) shows orange ...
