@@ -10,7 +10,7 @@ namespace Quarrex.Platform.Input;
 /// </summary>
 public static class Input
 {
-    private static IInputSource s_source = new ScriptedInputSource();
+    private static IInputSource s_source = DefaultSource();
     private static InputSettings s_settings = InputSettings.CreateDefault();
     private static InputAxes? s_axes;
     private static Engine? s_engineWithSystem;
@@ -100,7 +100,7 @@ public static class Input
         return s_touch;
     }
 
-    /// <summary>Makes sure the current engine samples input each frame.</summary>
+    /// <summary>Makes sure the current engine samples input each frame; the window host calls it after creating the engine.</summary>
     public static void EnsureSystem()
     {
         if (!Engine.HasCurrent)
@@ -154,14 +154,18 @@ public static class Input
         }
     }
 
+    // a run in a window reads the real mouse unless a test or the autoplayer swaps in a script
+    private static IInputSource DefaultSource() => UI.UiGraphics.HasWindow ? new RaylibInputSource() : new ScriptedInputSource();
+
     private static void Reset()
     {
-        // a run in a window reads the real mouse unless a test or the autoplayer swaps in a script
-        s_source = UI.UiGraphics.HasWindow ? new RaylibInputSource() : new ScriptedInputSource();
+        s_source = DefaultSource();
         s_settings = InputSettings.CreateDefault();
         s_axes = null;
         s_engineWithSystem = null;
         s_touch = default;
         s_touchActive = false;
+        // every later engine samples input from its first frame, before any script asks
+        EnsureSystem();
     }
 }

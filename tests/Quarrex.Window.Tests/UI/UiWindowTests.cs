@@ -197,7 +197,9 @@ public class UiWindowTests
             return;
         }
         using var host = new HeadlessHost();
-        In.Source = new RaylibInputSource();
+        // with a window open the engine reads the real mouse by default; the host makes sure it is sampled
+        Assert.IsType<RaylibInputSource>(In.Source);
+        In.EnsureSystem();
         window.Frames(host.Engine, 1);
         Raylib.SetMousePosition(100, 200);
         window.Frames(host.Engine, 3);
