@@ -24,6 +24,7 @@ public sealed class Text : Graphic
     public float LineSpacing = 1f;
 
     private readonly List<string> _lines = new();
+    private readonly List<float> _widths = new();
     private readonly List<string> _scratch = new();
     private (string Text, float W, float H, float Min, float Max, bool Bold) _fitKey;
     private float _fitSize;
@@ -85,7 +86,12 @@ public sealed class Text : Graphic
         {
             _linesKey = key;
             TextLayout.BreakLines(Value, size, IsBold, rect.Width, Wrap, _lines);
+            _widths.Clear();
+            foreach (var line in _lines)
+            {
+                _widths.Add(UiFonts.Measure(line, size, IsBold));
+            }
         }
-        renderer.DrawText(this, _lines, rect, size, scale, color);
+        renderer.DrawText(this, _lines, _widths, rect, size, scale, color);
     }
 }

@@ -118,7 +118,7 @@ internal sealed class UiRenderer
         }
     }
 
-    public void DrawText(Text text, List<string> lines, UiRect rect, float size, float scale, Color color)
+    public void DrawText(Text text, List<string> lines, List<float> widths, UiRect rect, float size, float scale, Color color)
     {
         var bold = text.IsBold;
         var font = UiFonts.Get(bold);
@@ -146,7 +146,7 @@ internal sealed class UiRenderer
             {
                 continue;
             }
-            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var width = widths[i];
             var x = col switch
             {
                 0 => rect.X,
