@@ -123,6 +123,13 @@ public class InputTests
         Assert.Equal(-2f, In.GetAxis("Mouse Y"), 4);
         host.RunFrame();
         Assert.Equal(0f, In.GetAxis("Mouse X"));
+
+        script.Scroll(2f);
+        host.RunFrame();
+        Assert.Equal(new Vector2(0, 2), In.MouseScrollDelta);
+        Assert.Equal(0.2f, In.GetAxis("Mouse ScrollWheel"), 4);
+        host.RunFrame();
+        Assert.Equal(Vector2.Zero, In.MouseScrollDelta);
     }
 
     [Fact]

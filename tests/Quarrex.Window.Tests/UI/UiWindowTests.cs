@@ -36,7 +36,7 @@ public class UiWindowTests
         canvas.ReferenceResolution = new Vector2(1920, 1080);
 
         var bg = Child<Image>("Panel", canvas.Transform, Vector2.Zero, new Vector2(1000, 800));
-        bg.Sprite = SpriteFactory.RoundedPanel(256, 256, 40, Color.White);
+        bg.Sprite = SpriteFactory.RoundedPanel(500, 400, 40, Color.White);
         bg.Color = new Color(0.16f, 0.3f, 0.55f, 1f);
 
         var title = Child<Text>("Title", bg.Transform, new Vector2(0, 320), new Vector2(900, 110));
@@ -58,10 +58,21 @@ public class UiWindowTests
         reticle.Sprite = SpriteFactory.Reticle(128, Color.White);
         var coin = Child<Image>("Coin", bg.Transform, new Vector2(380, 60), new Vector2(110, 110));
         coin.Sprite = SpriteFactory.Coin(128);
-        var heart = Child<Image>("Heart", bg.Transform, new Vector2(380, -80), new Vector2(110, 110));
+        var heart = Child<Image>("Heart", bg.Transform, new Vector2(380, -60), new Vector2(100, 100));
         heart.Sprite = SpriteFactory.Heart(128, new Color(0.9f, 0.15f, 0.2f, 1f));
 
-        var buttonImage = Child<Image>("Play", bg.Transform, new Vector2(0, -280), new Vector2(420, 130));
+        var bar = Child<Image>("Health", bg.Transform, new Vector2(-250, -200), new Vector2(320, 36));
+        bar.Color = new Color(0.85f, 0.2f, 0.2f, 1f);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.6f;
+
+        var note = Child<Text>("Note", bg.Transform, new Vector2(290, -190), new Vector2(360, 110));
+        note.Value = "Petit texte sur plusieurs lignes: ÀÉÎÕÜ ñ ß ø å æ ¿¡ 12,50 £ ¥ ©";
+        note.FontSize = 26;
+        note.Alignment = TextAnchor.UpperLeft;
+        note.Color = new Color(0.9f, 0.95f, 1f, 1f);
+
+        var buttonImage = Child<Image>("Play", bg.Transform, new Vector2(-100, -280), new Vector2(420, 130));
         buttonImage.Color = new Color(0.2f, 0.75f, 0.3f, 1f);
         var button = buttonImage.GameObject.AddComponent<Button>();
         var label = Child<Text>("Label", buttonImage.Transform, Vector2.Zero, Vector2.Zero);
