@@ -35,6 +35,7 @@ public sealed class UiSystem : IEngineSystem
     private GameObject? _clickTarget;
     private GameObject? _dragTarget;
     private UiRenderer? _renderer;
+    private int _processedFrame = -1;
 
     public UiSystem()
     {
@@ -104,6 +105,12 @@ public sealed class UiSystem : IEngineSystem
 
     public void PollInput()
     {
+        // pointer events go out once per frame, however often the phase runs
+        if (_processedFrame == Time.FrameCount)
+        {
+            return;
+        }
+        _processedFrame = Time.FrameCount;
         Build();
         ProcessPointer();
         RefreshSelectables();

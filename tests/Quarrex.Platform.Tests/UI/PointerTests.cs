@@ -137,6 +137,27 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_click_that_starts_the_first_sound_adds_its_system_safely()
+    {
+        using var host = new HeadlessHost();
+        var script = UiFixture.Script();
+        var canvas = UiFixture.Canvas();
+        var speaker = canvas.GameObject.AddComponent<Platform.Audio.AudioSource>();
+        speaker.PlayOnAwake = false;
+        var clicks = 0;
+        var button = UiFixture.Button("b", canvas.Transform, Vector2.Zero, new Vector2(200, 200), () =>
+        {
+            clicks++;
+            speaker.PlayOneShot(Platform.Audio.SoundSynth.Click());
+        });
+        script.Tap(UiFixture.CenterOf(button));
+        host.RunFrames(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, host.Engine.ErrorCount);
+        Assert.NotNull(host.Engine.GetSystem<Platform.Audio.AudioSystem>());
+    }
+
+    [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
         using var host = new HeadlessHost();
