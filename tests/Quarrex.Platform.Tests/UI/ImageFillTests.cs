@@ -72,5 +72,11 @@ public class ImageFillTests
         image.PreserveAspect = true;
         var fitted = image.ContentRect(new UiRect(0, 0, 100, 100));
         Assert.Equal(new UiRect(0, 25, 100, 50), fitted);
+
+        var icon = image.Sprite.Slice("left", 0, 0, 100, 100);
+        image.Sprite = icon;
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(100, 100), image.RectTransform.SizeDelta);
+        Assert.Throws<ArgumentOutOfRangeException>(() => icon.Slice("too big", 50, 0, 60, 10));
     }
 }
