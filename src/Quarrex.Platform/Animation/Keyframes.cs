@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Quarrex.Platform.Animation;
+
+/// <summary>A bone position at a time in seconds.</summary>
+public readonly record struct PositionKey(float Time, Vector3 Value);
+
+/// <summary>A bone rotation at a time in seconds.</summary>
+public readonly record struct RotationKey(float Time, Quaternion Value);
+
+/// <summary>A float value at a time in seconds.</summary>
+public readonly record struct FloatKey(float Time, float Value);
+
+internal static class KeySearch
+{
+    /// <summary>Index of the last key at or before <paramref name="time"/> (0 when before the first), keys sorted by time.</summary>
+    public static int Find<T>(T[] keys, float time, Func<T, float> timeOf)
+    {
+        int lo = 0, hi = keys.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) >> 1;
+            if (timeOf(keys[mid]) <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return lo;
+    }
+}
