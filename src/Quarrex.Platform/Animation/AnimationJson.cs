@@ -398,8 +398,10 @@ public static class AnimationJson
         }
         catch (JsonException ex)
         {
-            var where = string.IsNullOrEmpty(ex.Path) ? "$" : ex.Path;
-            errors.Add($"{where}: {FirstSentence(ex.Message)} (line {(ex.LineNumber ?? 0) + 1})");
+            // our paths read "layers[0].states[2]", without the "$." root
+            var where = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? "$" : ex.Path.StartsWith("$.", StringComparison.Ordinal) ? ex.Path[2..] : ex.Path;
+            var what = ex.Message.Contains("could not be mapped", StringComparison.Ordinal) ? "unknown field" : FirstSentence(ex.Message);
+            errors.Add($"{where}: {what} (line {(ex.LineNumber ?? 0) + 1})");
             return null;
         }
     }
