@@ -66,77 +66,40 @@ public abstract partial class Tween
     /// <summary>Seconds played in the current cycle, after the delay.</summary>
     public float Elapsed => _elapsed;
 
-    // ----- fluent settings -----
+    // The fluent settings are extensions (TweenExtensions) so they keep the tween's own type.
 
-    public Tween SetEase(Ease ease)
-    {
-        Ease = ease;
-        return this;
-    }
+    internal void SetEaseCore(Ease ease) => Ease = ease;
 
-    public Tween SetDelay(float seconds)
+    internal void SetDelayCore(float seconds)
     {
         Delay = MathF.Max(0f, seconds);
         if (!_started)
         {
             _delayLeft = Delay;
         }
-        return this;
     }
 
-    public Tween SetUpdate(UpdateMode mode)
-    {
-        UpdateMode = mode;
-        return this;
-    }
+    internal void SetUpdateCore(UpdateMode mode) => UpdateMode = mode;
 
-    /// <summary>True runs the tween in unscaled time, false in normal scaled frame time.</summary>
-    public Tween SetUpdate(bool isIndependentUpdate) => SetUpdate(isIndependentUpdate ? UpdateMode.Unscaled : UpdateMode.Normal);
-
-    public Tween SetUpdate(UpdateMode mode, bool isIndependentUpdate) =>
-        SetUpdate(isIndependentUpdate && mode == UpdateMode.Normal ? UpdateMode.Unscaled : mode);
-
-    /// <summary>Repeats the tween; -1 loops for ever.</summary>
-    public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
+    internal void SetLoopsCore(int loops, LoopType loopType)
     {
         _loops = loops < 0 ? -1 : Math.Max(1, loops);
         LoopType = loopType;
-        return this;
     }
 
-    /// <summary>Binds the tween to an object for <see cref="Kill(object, bool)"/>; an engine object also ends it when destroyed.</summary>
-    public Tween SetTarget(object? target)
+    internal void SetTargetCore(object? target)
     {
         _target = target;
         _engineTarget = target as EngineObject;
-        return this;
     }
 
-    public Tween OnUpdate(Action callback)
-    {
-        _onUpdate += callback;
-        return this;
-    }
+    internal void AddOnUpdate(Action callback) => _onUpdate += callback;
 
-    public Tween OnComplete(Action callback)
-    {
-        _onComplete += callback;
-        return this;
-    }
+    internal void AddOnComplete(Action callback) => _onComplete += callback;
+
+    internal void SetPaused(bool paused) => _paused = paused;
 
     // ----- control -----
-
-    public Tween Pause()
-    {
-        _paused = true;
-        return this;
-    }
-
-    public Tween Play()
-    {
-        _paused = false;
-        return this;
-    }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and calls OnComplete.</summary>
     public void Kill(bool complete = false)

@@ -142,6 +142,22 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void From_sets_the_given_value_at_once_and_tweens_back_keeping_its_type_through_the_chain()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("popup");
+        ValueTween<Vector3> tween = go.Transform.DoScale(0f, 0.2f).SetEase(Ease.OutBack).SetDelay(0.1f).From();
+        Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
+        host.RunFrames(6);
+        Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
+        host.RunFrames(6);
+        Assert.True(go.Transform.LocalScale.X > 1f, "OutBack overshoots before settling");
+        host.RunFrames(6);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+        Assert.Equal(Vector3.One, tween.EndValue);
+    }
+
+    [Fact]
     public void Float_tween_reports_values_from_start_to_end()
     {
         using var host = new HeadlessHost();
