@@ -28,39 +28,15 @@ public sealed class BoneCurve
 
     public bool HasRotation => RotationKeys.Length > 0;
 
-    public float LastKeyTime => MathF.Max(PositionKeys.Length > 0 ? PositionKeys[^1].Time : 0f, RotationKeys.Length > 0 ? RotationKeys[^1].Time : 0f);
-
     public Vector3 SamplePosition(float time)
     {
-        var keys = PositionKeys;
-        if (keys.Length == 1 || time <= keys[0].Time)
-        {
-            return keys[0].Value;
-        }
-        if (time >= keys[^1].Time)
-        {
-            return keys[^1].Value;
-        }
-        var i = KeySearch.Find(keys, time, s_posTime);
-        var a = keys[i];
-        var b = keys[i + 1];
-        return Vector3.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
+        KeySearch.Locate(PositionKeys, time, s_posTime, out var i, out var f);
+        return f == 0f ? PositionKeys[i].Value : Vector3.Lerp(PositionKeys[i].Value, PositionKeys[i + 1].Value, f);
     }
 
     public Quaternion SampleRotation(float time)
     {
-        var keys = RotationKeys;
-        if (keys.Length == 1 || time <= keys[0].Time)
-        {
-            return keys[0].Value;
-        }
-        if (time >= keys[^1].Time)
-        {
-            return keys[^1].Value;
-        }
-        var i = KeySearch.Find(keys, time, s_rotTime);
-        var a = keys[i];
-        var b = keys[i + 1];
-        return Quaternion.Slerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
+        KeySearch.Locate(RotationKeys, time, s_rotTime, out var i, out var f);
+        return f == 0f ? RotationKeys[i].Value : Quaternion.Slerp(RotationKeys[i].Value, RotationKeys[i + 1].Value, f);
     }
 }

@@ -17,22 +17,11 @@ public sealed class FloatCurve
 
     public float Sample(float time)
     {
-        var keys = Keys;
-        if (keys.Length == 0)
+        if (Keys.Length == 0)
         {
             return 0f;
         }
-        if (keys.Length == 1 || time <= keys[0].Time)
-        {
-            return keys[0].Value;
-        }
-        if (time >= keys[^1].Time)
-        {
-            return keys[^1].Value;
-        }
-        var i = KeySearch.Find(keys, time, s_time);
-        var a = keys[i];
-        var b = keys[i + 1];
-        return a.Value + (b.Value - a.Value) * ((time - a.Time) / (b.Time - a.Time));
+        KeySearch.Locate(Keys, time, s_time, out var i, out var f);
+        return f == 0f ? Keys[i].Value : Keys[i].Value + (Keys[i + 1].Value - Keys[i].Value) * f;
     }
 }
