@@ -151,8 +151,11 @@ public sealed partial class Animator
     {
         var l = _layers[li];
         var target = l.Next?.State ?? cur.State;
-        foreach (var t in l.Layer.AnyStateTransitions)
+        // indexed loops: these run every frame and must not allocate enumerators
+        var any = l.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == target && (!t.CanTransitionToSelf || l.Next is not null))
             {
                 continue;
@@ -167,8 +170,10 @@ public sealed partial class Animator
         {
             return;
         }
-        foreach (var t in cur.State.Transitions)
+        var own = cur.State.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (Passes(t, cur.State, prevN, nowN))
             {
                 Fire(li, t);
@@ -183,8 +188,10 @@ public sealed partial class Animator
         {
             return false;
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!_paramIndex.TryGetValue(c.Parameter, out var i) || !Holds(c, _values[i]))
             {
                 return false;
@@ -366,8 +373,9 @@ public sealed partial class Animator
                 continue;
             }
             var t = ClipTime(p);
-            foreach (var curve in clip.Floats)
+            for (var k = 0; k < clip.Floats.Count; k++)
             {
+                var curve = clip.Floats[k];
                 if (_paramIndex.TryGetValue(curve.Name, out var i) && _params[i].Type == AnimatorParameterType.Float)
                 {
                     _values[i] = curve.Sample(t);

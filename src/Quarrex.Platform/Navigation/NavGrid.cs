@@ -11,6 +11,7 @@ public sealed class NavGrid
 {
     private readonly float[] _height;
     private readonly bool[] _walkable;
+    private readonly byte[] _moves;
     private readonly NavPathfinder _pathfinder;
 
     private NavGrid(NavSettings settings, float originX, float originZ, int width, int depth)
@@ -23,6 +24,7 @@ public sealed class NavGrid
         Depth = depth;
         _height = new float[width * depth];
         _walkable = new bool[width * depth];
+        _moves = new byte[width * depth];
         _pathfinder = new NavPathfinder(this);
     }
 
@@ -105,6 +107,43 @@ public sealed class NavGrid
             });
         }
         WalkableCount = _walkable.Count(static w => w);
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                _moves[Index(x, z)] = OpenMoves(x, z);
+            }
+        }
+    }
+
+    /// <summary>The 8 neighbour directions of <see cref="Directions"/>, one bit each, as they are open from this cell.</summary>
+    internal static readonly (int Dx, int Dz)[] Directions = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+
+    internal byte Moves(int index) => _moves[index];
+
+    private byte OpenMoves(int x, int z)
+    {
+        var i = Index(x, z);
+        if (!_walkable[i])
+        {
+            return 0;
+        }
+        var mask = 0;
+        for (var d = 0; d < Directions.Length; d++)
+        {
+            var (dx, dz) = Directions[d];
+            if (!InBounds(x + dx, z + dz) || !CanStep(i, Index(x + dx, z + dz)))
+            {
+                continue;
+            }
+            // no corner cutting: a diagonal needs both cells beside it open
+            if (dx != 0 && dz != 0 && (!CanStep(i, Index(x + dx, z)) || !CanStep(i, Index(x, z + dz))))
+            {
+                continue;
+            }
+            mask |= 1 << d;
+        }
+        return (byte)mask;
     }
 
     /// <summary>Calls <paramref name="action"/> for every cell whose centre lies in the XZ rectangle.</summary>
@@ -238,6 +277,11 @@ public sealed class NavGrid
         corners.Add(s);
         for (var i = 1; i < cells.Count - 1; i++)
         {
+            // only turns can be corners; dropping straight runs first keeps the smoothing short
+            if (cells[i] - cells[i - 1] == cells[i + 1] - cells[i])
+            {
+                continue;
+            }
             corners.Add(CellCenter(cells[i] % Width, cells[i] / Width));
         }
         if (reached)
@@ -257,7 +301,7 @@ public sealed class NavGrid
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
-    /// <summary>Drops every corner the path can skip with a clear straight line.</summary>
+    /// <summary>Drops every corner the path can skip with a clear straight line, walking forward from each kept one.</summary>
     private void Smooth(List<Vector3> corners)
     {
         if (corners.Count <= 2)
@@ -265,21 +309,16 @@ public sealed class NavGrid
             return;
         }
         var write = 1;
-        var anchor = 0;
-        while (anchor < corners.Count - 1)
+        var anchor = corners[0];
+        for (var j = 1; j < corners.Count - 1; j++)
         {
-            var next = anchor + 1;
-            for (var j = corners.Count - 1; j > anchor + 1; j--)
+            if (!HasLineOfSight(anchor, corners[j + 1]))
             {
-                if (HasLineOfSight(corners[anchor], corners[j]))
-                {
-                    next = j;
-                    break;
-                }
+                anchor = corners[j];
+                corners[write++] = anchor;
             }
-            corners[write++] = corners[next];
-            anchor = next;
         }
+        corners[write++] = corners[^1];
         corners.RemoveRange(write, corners.Count - write);
     }
 

@@ -1,10 +1,12 @@
 namespace Quarrex.Platform.Navigation;
 
-/// <summary>A* over a grid's cells, 8 neighbours, diagonals only where both side cells are open. Buffers are reused.</summary>
+/// <summary>A* over a grid's cells along the moves the bake left open (8 neighbours, no corner cutting). Buffers are reused.</summary>
 internal sealed class NavPathfinder
 {
-    private static readonly (int Dx, int Dz)[] s_moves = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
     private const float Diagonal = 1.41421356f;
+
+    // a hair over 1 prefers cells nearer the goal among equal costs, so open ground expands far fewer cells
+    private const float TieBreak = 1.001f;
 
     private readonly NavGrid _grid;
     private readonly float[] _g;
@@ -62,25 +64,18 @@ internal sealed class NavPathfinder
                 bestH = h;
                 best = cur;
             }
-            foreach (var (dx, dz) in s_moves)
+            var moves = _grid.Moves(cur);
+            for (var d = 0; moves != 0; d++, moves >>= 1)
             {
+                if ((moves & 1) == 0)
+                {
+                    continue;
+                }
+                var (dx, dz) = NavGrid.Directions[d];
                 var nx = cx + dx;
                 var nz = cz + dz;
-                if (!_grid.InBounds(nx, nz))
-                {
-                    continue;
-                }
-                var n = _grid.Index(nx, nz);
-                if (!_grid.CanStep(cur, n))
-                {
-                    continue;
-                }
-                var diagonal = dx != 0 && dz != 0;
-                // no corner cutting: a diagonal needs both cells beside it open
-                if (diagonal && (!_grid.CanStep(cur, _grid.Index(nx, cz)) || !_grid.CanStep(cur, _grid.Index(cx, nz))))
-                {
-                    continue;
-                }
+                var n = cur + dz * w + dx;
+                var diagonal = d >= 4;
                 Touch(n);
                 if (_closed[n])
                 {
@@ -91,7 +86,7 @@ internal sealed class NavPathfinder
                 {
                     _g[n] = g;
                     _parent[n] = cur;
-                    _open.Enqueue(n, g + Heuristic(nx, nz, gx, gz));
+                    _open.Enqueue(n, g + Heuristic(nx, nz, gx, gz) * TieBreak);
                 }
             }
         }
