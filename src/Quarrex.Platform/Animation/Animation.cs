@@ -68,7 +68,7 @@ public sealed class Animation : Behaviour
             Debug.LogWarning($"Animation on '{Name}' has no clip to play.");
             return false;
         }
-        Start(Clip);
+        Begin(Clip);
         return true;
     }
 
@@ -81,7 +81,7 @@ public sealed class Animation : Behaviour
             Debug.LogWarning($"Animation on '{Name}' has no clip '{clipName}'.");
             return false;
         }
-        Start(clip);
+        Begin(clip);
         return true;
     }
 
@@ -105,16 +105,14 @@ public sealed class Animation : Behaviour
         return null;
     }
 
-    private void Start(AnimationClip clip)
+    private void Begin(AnimationClip clip)
     {
         _playing = clip;
         CurrentClip = clip;
         _time = 0f;
+        _events.Clear();
         // pose the first frame at once so a pop-up never shows its resting pose for a frame
         Sample(clip, 0f);
-        var from = -1e-6f;
-        _events.Clear();
-        clip.CollectEvents(from, 0f, false, _events);
     }
 
     private bool Loops(AnimationClip clip) => WrapMode == ClipWrap.Loop || (WrapMode == ClipWrap.Default && clip.Loop);

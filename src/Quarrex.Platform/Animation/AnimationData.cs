@@ -80,6 +80,8 @@ public sealed class AnimatorParameterData
 public sealed class AnimatorLayerData
 {
     public string? Name { get; set; }
+
+    /// <summary>Starting weight, 1 when unset (the base layer always counts fully).</summary>
     public float? Weight { get; set; }
     public string? DefaultState { get; set; }
     public List<AnimatorStateData>? States { get; set; }
@@ -113,7 +115,8 @@ public sealed class AnimatorTransitionData
     /// <summary>Cross-fade seconds.</summary>
     public float Duration { get; set; }
     public float Offset { get; set; }
-    public bool CanTransitionToSelf { get; set; }
+    /// <summary>Any-state only; unset lets trigger transitions restart their state and no others.</summary>
+    public bool? CanTransitionToSelf { get; set; }
 }
 
 /// <summary><c>{ "parameter": "Speed", "mode": "Greater", "threshold": 0.1 }</c>.</summary>

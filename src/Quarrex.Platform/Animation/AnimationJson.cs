@@ -104,7 +104,7 @@ public static class AnimationJson
         {
             var ld = data.Layers[li];
             var lpath = $"layers[{li}]";
-            var layer = controller.AddLayer(ld.Name ?? $"Layer {li}", ld.Weight ?? (li == 0 ? 1f : 0f));
+            var layer = controller.AddLayer(ld.Name ?? $"Layer {li}", ld.Weight ?? 1f);
             if (ld.Weight is < 0f or > 1f)
             {
                 errors.Add($"{lpath}.weight: {ld.Weight} is outside 0..1");

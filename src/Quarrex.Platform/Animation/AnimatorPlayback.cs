@@ -156,7 +156,7 @@ public sealed partial class Animator
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if (t.Destination == target && (!t.CanTransitionToSelf || l.Next is not null))
+            if (t.Destination == target && (l.Next is not null || !(t.CanTransitionToSelf ?? UsesTrigger(t))))
             {
                 continue;
             }
@@ -180,6 +180,19 @@ public sealed partial class Animator
                 return;
             }
         }
+    }
+
+    private bool UsesTrigger(AnimatorTransition t)
+    {
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
+        {
+            if (_paramIndex.TryGetValue(conditions[k].Parameter, out var i) && _params[i].Type == AnimatorParameterType.Trigger)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool Passes(AnimatorTransition t, AnimatorState from, float prevN, float nowN)

@@ -28,8 +28,12 @@ public sealed class AnimatorTransition
     /// <summary>Normalized time at which the destination starts.</summary>
     public float Offset { get; set; }
 
-    /// <summary>Any-state transitions only: whether it may restart the state that is already playing.</summary>
-    public bool CanTransitionToSelf { get; set; }
+    /// <summary>
+    /// Any-state transitions only: whether it may restart the state that is already playing. Unset, a transition
+    /// that uses a trigger may (the trigger is used up, so it restarts once) and one on bools or numbers may not
+    /// (it would restart every frame).
+    /// </summary>
+    public bool? CanTransitionToSelf { get; set; }
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {

@@ -125,6 +125,22 @@ public class AnimatorStateMachineTests
         Assert.Equal(1, CountingBehaviour.For("Run").Exit);
     }
 
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData(false, 1)]
+    public void Any_state_trigger_restarts_its_own_state_unless_told_not_to(bool? canTransitionToSelf, int expectedEnters)
+    {
+        using var host = new HeadlessHost();
+        var f = new AnimFixture(c => c.Layers[0].AnyStateTransitions[0].CanTransitionToSelf = canTransitionToSelf);
+        f.Animator.SetTrigger("Shoot");
+        host.RunFrames(15);
+        f.Animator.SetTrigger("Shoot");
+        host.RunFrame();
+        Assert.Equal("Shoot", f.State());
+        Assert.Equal(expectedEnters, CountingBehaviour.For("Shoot").Enter);
+        Assert.Equal(canTransitionToSelf ?? true, f.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime < 0.1f);
+    }
+
     [Fact]
     public void State_behaviours_see_enter_once_update_each_frame_and_exit_once()
     {

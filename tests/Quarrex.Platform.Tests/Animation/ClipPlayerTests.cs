@@ -12,6 +12,7 @@ public class ClipPlayerTests
     {
         var clip = new AnimationClip(name, 0.5f, loop);
         clip.AddBone("", positions: [new PositionKey(0, Vector3.Zero), new PositionKey(0.5f, new Vector3(0, 1, 0))]);
+        clip.AddEvent(0f, "Say", "start");
         clip.AddEvent(0.5f, "Step");
         return clip;
     }
@@ -36,7 +37,7 @@ public class ClipPlayerTests
         host.RunFrames(30);
         Assert.False(player.IsPlaying);
         Assert.Equal(new Vector3(0, 1, 0), go.Transform.LocalPosition);
-        Assert.Equal(["Step"], sink.Calls);
+        Assert.Equal(["Say:start", "Step"], sink.Calls);
     }
 
     [Fact]
@@ -53,9 +54,9 @@ public class ClipPlayerTests
         Assert.False(player.Play());
         Assert.True(player.Play("Burst"));
         Assert.True(player.IsPlayingClip("Burst"));
-        host.RunFrames(60);
+        host.RunFrames(50);
         Assert.True(player.IsPlaying);
-        Assert.Equal(2, sink.Calls.Count);
+        Assert.Equal(["Say:start", "Step", "Say:start"], sink.Calls);
         Assert.False(player.Play("Nothing"));
         Assert.True(log.Contains("Animation on 'Coins' has no clip 'Nothing'."));
         player.Stop();
