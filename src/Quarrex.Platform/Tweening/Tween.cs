@@ -134,7 +134,7 @@ public abstract partial class Tween
         Finish();
     }
 
-    /// <summary>Kills every tween bound to <paramref name="target"/>; returns how many.</summary>
+    /// <summary>Kills every tween bound to <paramref name="target"/> (a game object also covers tweens of its components); returns how many.</summary>
     public static int Kill(object target, bool complete = false) =>
         Engine.HasCurrent && Engine.Current.GetSystem<TweenSystem>() is { } system ? system.KillTarget(target, complete) : 0;
 
@@ -224,7 +224,9 @@ public abstract partial class Tween
 
     private bool TargetAlive() => _engineTarget is null || _engineTarget.IsAlive();
 
-    internal bool IsBoundTo(object target) => ReferenceEquals(_target, target);
+    /// <summary>Bound to the object itself, or, for an object given as a game object, to one of its components (its transform).</summary>
+    internal bool IsBoundTo(object target) =>
+        ReferenceEquals(_target, target) || (target is GameObject go && _target is Component c && c.IsAlive() && c.GameObject == go);
 
     internal void KillSilently() => _killed = true;
 }

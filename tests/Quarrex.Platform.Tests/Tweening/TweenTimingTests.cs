@@ -116,6 +116,8 @@ public class TweenTimingTests
         Assert.Equal(5f, a.Transform.Position.X);
         Assert.Equal(new Vector3(2), a.Transform.LocalScale);
         Assert.True(other.IsActive);
+        Assert.Equal(1, Tween.Kill(b));
+        Assert.False(other.IsActive);
         other.Kill();
         var x = b.Transform.Position.X;
         host.RunFrames(3);
