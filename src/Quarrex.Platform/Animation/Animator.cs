@@ -224,7 +224,10 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    /// <summary>Finds the bones again and starts the controller over (after the bones under the object changed).</summary>
+    /// <summary>
+    /// Finds the bones again and starts the controller over (after bones were added or renamed). Bones bound
+    /// before keep their rest pose; new ones take the pose they have now as their rest.
+    /// </summary>
     public void Rebind()
     {
         _built = null;

@@ -67,7 +67,7 @@ public sealed partial class Animator
             _paramIndex[_params[i].Name] = i;
             _values[i] = _params[i].DefaultValue;
         }
-        _rig = new PoseRig(Transform, c.Clips, w => WarnOnce("bone:" + w, $"Animator on '{Name}': {w}."));
+        _rig = new PoseRig(Transform, c.Clips, w => WarnOnce("bone:" + w, $"Animator on '{Name}': {w}."), _rig);
         _result = _rig.NewPose();
         _layerPose = _rig.NewPose();
         _fadePose = _rig.NewPose();

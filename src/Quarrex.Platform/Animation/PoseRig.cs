@@ -13,8 +13,10 @@ internal sealed class PoseRig
     public const byte HasRotation = 2;
 
     private readonly Dictionary<AnimationClip, int[]> _curveToBone = new();
+    private readonly Dictionary<Transform, int> _byBone;
 
-    public PoseRig(Transform root, IEnumerable<AnimationClip> clips, Action<string>? warn)
+    /// <summary>Binds the bones; the rest pose is read from them now, except for bones <paramref name="previous"/> already knew.</summary>
+    public PoseRig(Transform root, IEnumerable<AnimationClip> clips, Action<string>? warn, PoseRig? previous = null)
     {
         var byPath = new Dictionary<string, Transform?>();
         // two paths may name one bone ("Arm", "Body/Arm"): bind by the bone, or their writes would fight
@@ -67,9 +69,19 @@ internal sealed class PoseRig
         RestRotation = new Quaternion[Bones.Length];
         for (var b = 0; b < Bones.Length; b++)
         {
-            RestPosition[b] = Bones[b].LocalPosition;
-            RestRotation[b] = Bones[b].LocalRotation;
+            // the bones now hold an animated pose, not their rest: keep the rest an earlier binding read
+            if (previous is not null && previous._byBone.TryGetValue(Bones[b], out var old))
+            {
+                RestPosition[b] = previous.RestPosition[old];
+                RestRotation[b] = previous.RestRotation[old];
+            }
+            else
+            {
+                RestPosition[b] = Bones[b].LocalPosition;
+                RestRotation[b] = Bones[b].LocalRotation;
+            }
         }
+        _byBone = byBone;
     }
 
     public Transform[] Bones { get; }

@@ -280,12 +280,16 @@ public class AnimatorStateMachineTests
     public void Turning_the_object_off_and_on_starts_the_controller_over()
     {
         using var host = new HeadlessHost();
-        var f = new AnimFixture();
+        var f = new AnimFixture(c => c.Layers[0].FindState("Run")!.Clip!.AddBone("Hand", positions: [new PositionKey(0, new Vector3(0, -0.8f, 0))]));
         f.Animator.SetBool("Run", true);
         host.RunFrames(3);
+        Assert.Equal(-0.8f, f.Hand.LocalPosition.Y);
         f.Body.SetActive(false);
         f.Body.SetActive(true);
         Assert.Equal("Idle", f.State());
         Assert.False(f.Animator.GetBool("Run"));
+        // Idle does not animate the hand: it goes back to its rest, not to the pose it was left in
+        host.RunFrame();
+        Assert.Equal(-0.5f, f.Hand.LocalPosition.Y);
     }
 }
