@@ -191,7 +191,11 @@ public sealed class NavMeshAgent : Behaviour
             }
         }
         DesiredVelocity = desired;
-        _velocity = MathUtil.MoveTowards(_velocity, desired, MathF.Max(Acceleration, 0f) * dt);
+        // the heading follows the path at once and only the speed is limited by the acceleration, so the agent
+        // never drifts wide of a corner into what the path goes around
+        var heading = desired != Vector3.Zero ? Vector3.Normalize(desired) : MathUtil.SafeNormalize(_velocity);
+        var speedNow = MathUtil.MoveTowards(_velocity.Length(), desired.Length(), MathF.Max(Acceleration, 0f) * dt);
+        _velocity = heading * speedNow;
         if (arriving && StoppingDistance <= 1e-3f)
         {
             // on the spot: nothing left to brake over

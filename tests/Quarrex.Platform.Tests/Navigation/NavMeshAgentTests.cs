@@ -22,13 +22,16 @@ public class NavMeshAgentTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(1.5f)]
-    public void Agent_walks_around_an_obstacle_and_stops_within_its_stopping_distance(float stoppingDistance)
+    [InlineData(0f, 8f, 3.5f)]
+    [InlineData(1.5f, 8f, 3.5f)]
+    [InlineData(0.5f, 1.5f, 6f)] // slow to brake, fast: must still keep off the wall at the turn
+    public void Agent_walks_around_an_obstacle_and_stops_within_its_stopping_distance(float stoppingDistance, float acceleration, float speed)
     {
         using var host = new HeadlessHost();
         var agent = Level(new Vector3(2, 0, 2));
         agent.StoppingDistance = stoppingDistance;
+        agent.Acceleration = acceleration;
+        agent.Speed = speed;
         var goal = new Vector3(8, 0, 2);
         Assert.True(agent.SetDestination(goal));
         Assert.True(agent.HasPath);
@@ -44,7 +47,7 @@ public class NavMeshAgentTests
         host.RunFrames(30);
         var dist = Vector3.Distance(agent.Transform.Position, goal);
         Assert.InRange(dist, stoppingDistance - 0.1f, stoppingDistance + 0.05f);
-        Assert.InRange(maxSpeed, agent.Speed * 0.95f, agent.Speed + 1e-3f);
+        Assert.InRange(maxSpeed, MathF.Min(agent.Speed, 2.5f) * 0.95f, agent.Speed + 1e-3f);
         Assert.Equal(0f, agent.Transform.Position.Y, 4);
     }
 
