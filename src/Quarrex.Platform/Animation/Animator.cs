@@ -85,6 +85,18 @@ public sealed partial class Animator : Behaviour
 
     public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
 
+    /// <summary>Moves a float towards <paramref name="value"/>, reaching most of the way in about <paramref name="dampTime"/> seconds.</summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime)
+    {
+        var i = ParamIndex(name, AnimatorParameterType.Float);
+        if (i < 0)
+        {
+            return;
+        }
+        var k = dampTime <= 0f ? 1f : 1f - MathF.Exp(-deltaTime / dampTime);
+        _values[i] += (value - _values[i]) * k;
+    }
+
     public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
 
     public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);

@@ -7,19 +7,19 @@ public abstract partial class Tween
 {
     /// <summary>Tweens any float (a fill amount, a volume, a field) from its value at start to <paramref name="endValue"/>.</summary>
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        new(getter, setter, endValue, duration, MathUtil.LerpUnclamped);
+        new(getter, setter, endValue, duration, MathUtil.LerpUnclamped, static (a, b) => a + b);
 
     public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        new(getter, setter, endValue, duration, Vector2.Lerp);
+        new(getter, setter, endValue, duration, Vector2.Lerp, Vector2.Add);
 
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        new(getter, setter, endValue, duration, Vector3.Lerp);
+        new(getter, setter, endValue, duration, Vector3.Lerp, Vector3.Add);
 
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        new(getter, setter, endValue, duration, Color.LerpUnclamped);
+        new(getter, setter, endValue, duration, Color.LerpUnclamped, static (a, b) => a + b);
 
     public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        new(getter, setter, endValue, duration, Quaternion.Slerp);
+        new(getter, setter, endValue, duration, Quaternion.Slerp, static (start, by) => by * start);
 
     /// <summary>Calls <paramref name="onUpdate"/> with a value going from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static ValueTween<float> Float(float from, float to, float duration, Action<float> onUpdate)

@@ -6,16 +6,20 @@ public sealed class ValueTween<T> : Tween where T : struct
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
     private readonly Func<T, T, float, T> _lerp;
+    private readonly Func<T, T, T>? _add;
     private T _start;
     private T _end;
     private bool _fromSet;
+    private bool _relative;
 
-    public ValueTween(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp) : base(duration)
+    public ValueTween(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? add = null)
+        : base(duration)
     {
         _getter = getter;
         _setter = setter;
         _end = endValue;
         _lerp = lerp;
+        _add = add;
     }
 
     public T StartValue => _start;
@@ -42,6 +46,17 @@ public sealed class ValueTween<T> : Tween where T : struct
         return this;
     }
 
+    /// <summary>Treats the end value as an offset from the value at start (rotations: turned by it).</summary>
+    public ValueTween<T> SetRelative()
+    {
+        if (_add is null)
+        {
+            throw new InvalidOperationException($"A tween of {typeof(T).Name} cannot be relative.");
+        }
+        _relative = true;
+        return this;
+    }
+
     /// <summary>Fixes the start value without writing it yet.</summary>
     internal void SetStart(T startValue)
     {
@@ -54,6 +69,11 @@ public sealed class ValueTween<T> : Tween where T : struct
         if (!_fromSet)
         {
             _start = _getter();
+        }
+        if (_relative)
+        {
+            _end = _add!(_start, _end);
+            _relative = false;
         }
     }
 

@@ -260,6 +260,23 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void Damped_float_approaches_its_target_without_overshoot()
+    {
+        using var host = new HeadlessHost();
+        var f = new AnimFixture();
+        f.Animator.SetFloat("Speed", 0f);
+        var values = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            f.Animator.SetFloat("Speed", 2f, 0.1f, 1f / 60f);
+            values.Add(f.Animator.GetFloat("Speed"));
+        }
+        Assert.Equal(values.OrderBy(v => v), values);
+        Assert.InRange(values[5], 0.8f, 1.5f); // about 63 % after one damp time
+        Assert.InRange(values[^1], 1.99f, 2f);
+    }
+
+    [Fact]
     public void Speed_and_disable_control_playback()
     {
         using var host = new HeadlessHost();

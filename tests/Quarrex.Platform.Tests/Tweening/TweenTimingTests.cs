@@ -160,6 +160,19 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void Relative_tweens_add_their_end_value_to_the_value_at_start()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("lift");
+        go.Transform.Position = new Vector3(0, 1, 0);
+        go.Transform.DoMoveY(2f, 0.2f).SetRelative().SetDelay(0.1f);
+        host.RunFrames(3);
+        go.Transform.Position = new Vector3(0, 5, 0);
+        host.RunFrames(20);
+        Assert.Equal(7f, go.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void Float_tween_reports_values_from_start_to_end()
     {
         using var host = new HeadlessHost();
