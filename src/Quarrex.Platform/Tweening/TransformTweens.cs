@@ -7,25 +7,25 @@ namespace Quarrex.Platform.Tweening;
 public static class TransformTweens
 {
     public static ValueTween<Vector3> DoMove(this Transform t, Vector3 endValue, float duration) =>
-        Bind(Tween.To(() => t.Position, v => t.Position = v, endValue, duration), t);
+        Tween.To(() => t.Position, v => t.Position = v, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DoMoveX(this Transform t, float endValue, float duration) =>
-        Bind(Tween.To(() => t.Position.X, x => t.Position = t.Position with { X = x }, endValue, duration), t);
+        Tween.To(() => t.Position.X, x => t.Position = t.Position with { X = x }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DoMoveY(this Transform t, float endValue, float duration) =>
-        Bind(Tween.To(() => t.Position.Y, y => t.Position = t.Position with { Y = y }, endValue, duration), t);
+        Tween.To(() => t.Position.Y, y => t.Position = t.Position with { Y = y }, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DoMoveZ(this Transform t, float endValue, float duration) =>
-        Bind(Tween.To(() => t.Position.Z, z => t.Position = t.Position with { Z = z }, endValue, duration), t);
+        Tween.To(() => t.Position.Z, z => t.Position = t.Position with { Z = z }, endValue, duration).SetTarget(t);
 
     public static ValueTween<Vector3> DoLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        Bind(Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, endValue, duration), t);
+        Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, endValue, duration).SetTarget(t);
 
     public static ValueTween<float> DoLocalMoveY(this Transform t, float endValue, float duration) =>
-        Bind(Tween.To(() => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, endValue, duration), t);
+        Tween.To(() => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, endValue, duration).SetTarget(t);
 
     public static ValueTween<Vector3> DoScale(this Transform t, Vector3 endValue, float duration) =>
-        Bind(Tween.To(() => t.LocalScale, v => t.LocalScale = v, endValue, duration), t);
+        Tween.To(() => t.LocalScale, v => t.LocalScale = v, endValue, duration).SetTarget(t);
 
     public static ValueTween<Vector3> DoScale(this Transform t, float endValue, float duration) =>
         t.DoScale(new Vector3(endValue), duration);
@@ -35,10 +35,10 @@ public static class TransformTweens
         t.DoRotateQuaternion(MathUtil.Euler(endEulerDegrees), duration);
 
     public static ValueTween<Quaternion> DoRotateQuaternion(this Transform t, Quaternion endValue, float duration) =>
-        Bind(Tween.To(() => t.Rotation, q => t.Rotation = q, endValue, duration), t);
+        Tween.To(() => t.Rotation, q => t.Rotation = q, endValue, duration).SetTarget(t);
 
     public static ValueTween<Quaternion> DoLocalRotate(this Transform t, Vector3 endEulerDegrees, float duration) =>
-        Bind(Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, MathUtil.Euler(endEulerDegrees), duration), t);
+        Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, MathUtil.Euler(endEulerDegrees), duration).SetTarget(t);
 
     /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees on every axis.</summary>
     public static ShakeTween DoShakeRotation(this Transform t, float duration, float strength = 90f, int vibrato = 10,
@@ -50,10 +50,9 @@ public static class TransformTweens
         float randomness = 90f, bool fadeOut = true)
     {
         var start = Quaternion.Identity;
-        var tween = new ShakeTween(duration, strength, vibrato, randomness, fadeOut,
+        return new ShakeTween(duration, strength, vibrato, randomness, fadeOut,
             () => start = t.LocalRotation,
-            offset => t.LocalRotation = start * MathUtil.Euler(offset));
-        return Bind(tween, t);
+            offset => t.LocalRotation = start * MathUtil.Euler(offset)).SetTarget(t);
     }
 
     public static ShakeTween DoShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10,
@@ -65,26 +64,15 @@ public static class TransformTweens
         float randomness = 90f, bool fadeOut = true)
     {
         var start = Vector3.Zero;
-        var tween = new ShakeTween(duration, strength, vibrato, randomness, fadeOut,
+        return new ShakeTween(duration, strength, vibrato, randomness, fadeOut,
             () => start = t.LocalPosition,
-            offset => t.LocalPosition = start + offset);
-        return Bind(tween, t);
+            offset => t.LocalPosition = start + offset).SetTarget(t);
     }
 
     /// <summary>A move that adds up with other blendable moves of the same transform.</summary>
-    public static BlendableTween<Vector3> DoBlendableMoveBy(this Transform t, Vector3 offset, float duration)
-    {
-        var tween = Tween.Blendable(() => t.Position, v => t.Position = v, offset, duration).SetRelative();
-        tween.SetTarget(t);
-        return tween;
-    }
+    public static BlendableTween<Vector3> DoBlendableMoveBy(this Transform t, Vector3 offset, float duration) =>
+        Tween.Blendable(() => t.Position, v => t.Position = v, offset, duration).SetRelative().SetTarget(t);
 
     /// <summary>Kills the tweens bound to this transform; returns how many.</summary>
     public static int DoKill(this Transform t, bool complete = false) => Tween.Kill(t, complete);
-
-    private static T Bind<T>(T tween, Transform t) where T : Tween
-    {
-        tween.SetTarget(t);
-        return tween;
-    }
 }
