@@ -276,7 +276,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var owner = ((IColliderShape)proxy).Owner;
-            if (Contains(results[..n], all, owner))
+            if (Contains(all is null ? results[..n] : default, all, owner))
             {
                 continue;
             }
