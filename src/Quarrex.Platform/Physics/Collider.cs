@@ -37,6 +37,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            world?.RefreshIfFresh();
             if (shapes.Count == 0)
             {
                 return new Bounds(Transform.Position, Vector3.Zero);
@@ -52,7 +53,11 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The point of the collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 position) => world?.ClosestPoint(this, position) ?? Transform.Position;
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        world?.RefreshIfFresh();
+        return world?.ClosestPoint(this, position) ?? Transform.Position;
+    }
 
     /// <summary>Nearest live body at or above this object, skipping one that is being removed.</summary>
     internal Rigidbody? FindBody()

@@ -5,7 +5,8 @@ namespace Quarrex.Platform.Physics;
 
 /// <summary>
 /// A triangle mesh in the object's local frame, for static level geometry: <see cref="Vertices"/> and
-/// <see cref="Indices"/> (three per triangle). Triangles have no volume, so the mesh adds no mass to a body.
+/// <see cref="Indices"/> (three per triangle). A triangle's front is where (B - A) x (C - A) points; rays only hit
+/// fronts. Triangles have no volume, so the mesh adds no mass to a body.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

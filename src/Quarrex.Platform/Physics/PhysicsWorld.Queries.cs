@@ -33,10 +33,7 @@ public sealed partial class PhysicsWorld
 
     private void SetQuery(int layerMask, QueryTriggerInteraction triggers)
     {
-        if (_fresh.Count > 0 || _pendingColliders.Count > 0)
-        {
-            RefreshFresh();
-        }
+        RefreshIfFresh();
         _queryMask = layerMask;
         _queryTriggers = triggers switch
         {

@@ -408,6 +408,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
+    internal void RefreshIfFresh()
+    {
+        if (_fresh.Count > 0 || _pendingColliders.Count > 0)
+        {
+            RefreshFresh();
+        }
+    }
+
     /// <summary>Brings colliders made since the last step up to date, so queries see them as their code set them up.</summary>
     internal void RefreshFresh()
     {
