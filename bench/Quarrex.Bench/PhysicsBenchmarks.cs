@@ -2,8 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using Quarrex.Platform.Core;
 using Quarrex.Platform.Physics;
 using Quarrex.Platform.Runtime;
@@ -31,36 +29,16 @@ public class PhysicsBenchmarks
     {
         public PercentileConfig()
         {
-            AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column());
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95);
         }
     }
 
-    /// <summary>The 99th percentile of the measured operations (spikes matter more than the mean for a frame).</summary>
-    private sealed class P99Column : IColumn
-    {
-        public string Id => "P99";
-        public string ColumnName => "P99";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Statistics;
-        public int PriorityInCategory => 10;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Time;
-        public string Legend => "99th percentile of one operation";
+    // per-step times of the falling phase, gathered across iterations (iteration means hide the spikes)
+    private static readonly List<double> s_fallSteps = new();
+    private static long s_fallBytes;
+    private static int s_fallCount;
 
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
-        {
-            var stats = summary[benchmarkCase]?.ResultStatistics;
-            return stats is null ? "-" : $"{stats.Percentiles.Percentile(99) / 1e6:0.000} ms";
-        }
-
-        public bool IsAvailable(Summary summary) => true;
-
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-    }
-
-    /// <summary>The battle scene, every body awake (the worst steady case: nothing gets to sleep).</summary>
+    /// <summary>The battle scene; without sleep every body stays awake.</summary>
     public static PhysicsWorld BuildBattle(bool allowSleep)
     {
         PhysicsScenes.Floor(80f);
@@ -78,8 +56,8 @@ public class PhysicsBenchmarks
         return world;
     }
 
-    [GlobalSetup(Target = nameof(StepSettled))]
-    public void SetupSettled()
+    [GlobalSetup(Target = nameof(StepSettledAwake))]
+    public void SetupAwake()
     {
         _host = new HeadlessHost();
         _world = BuildBattle(allowSleep: false);
@@ -89,7 +67,18 @@ public class PhysicsBenchmarks
         }
     }
 
-    [IterationSetup(Target = nameof(StepFalling))]
+    [GlobalSetup(Target = nameof(StepSettledSleeping))]
+    public void SetupSleeping()
+    {
+        _host = new HeadlessHost();
+        _world = BuildBattle(allowSleep: true);
+        for (var i = 0; i < 400; i++)
+        {
+            _world.Step(Step);
+        }
+    }
+
+    [IterationSetup(Target = nameof(FallFirstSecond))]
     public void SetupFalling()
     {
         _host?.Dispose();
@@ -98,14 +87,47 @@ public class PhysicsBenchmarks
         _world.Step(Step);
     }
 
-    /// <summary>One step with all 350 bodies resting on the floor and awake.</summary>
+    /// <summary>One step with all 350 bodies resting on the floor, none allowed to sleep (the worst steady case).</summary>
     [Benchmark]
-    public void StepSettled() => _world.Step(Step);
+    public void StepSettledAwake() => _world.Step(Step);
 
-    /// <summary>One of the first 50 steps after the drop: contacts form, joints take the impacts.</summary>
+    /// <summary>One step after the pile settled and went to sleep.</summary>
     [Benchmark]
-    [InvocationCount(50)]
-    public void StepFalling() => _world.Step(Step);
+    public void StepSettledSleeping() => _world.Step(Step);
+
+    /// <summary>The first 50 steps after the drop: contacts form, joints take the impacts. Per-step figures are printed.</summary>
+    [Benchmark(OperationsPerInvoke = 50)]
+    [InvocationCount(1)]
+    public void FallFirstSecond()
+    {
+#pragma warning disable RS0030 // the benchmark times single steps to find the spikes
+        for (var i = 0; i < 50; i++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _world.Step(Step);
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            s_fallBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            s_fallSteps.Add(ms);
+            s_fallCount++;
+        }
+#pragma warning restore RS0030
+    }
+
+    [GlobalCleanup(Target = nameof(FallFirstSecond))]
+    public void ReportFalling()
+    {
+        if (s_fallSteps.Count > 0)
+        {
+            // the last three iterations are the measured ones (the earlier ones warm up and jit)
+            s_fallSteps.RemoveRange(0, Math.Max(0, s_fallSteps.Count - 150));
+            s_fallSteps.Sort();
+            var median = s_fallSteps[s_fallSteps.Count / 2];
+            var p99 = s_fallSteps[Math.Min(s_fallSteps.Count - 1, (int)(s_fallSteps.Count * 0.99))];
+            Console.WriteLine($"// falling steps: n={s_fallSteps.Count} median={median:0.000} ms p99={p99:0.000} ms max={s_fallSteps[^1]:0.000} ms bytes/step over all runs={(double)s_fallBytes / s_fallCount:0}");
+        }
+        Cleanup();
+    }
 
     [GlobalSetup(Target = nameof(RaycastLevel))]
     public void SetupLevel()
@@ -135,7 +157,7 @@ public class PhysicsBenchmarks
         return Physics.Raycast(_rayOrigins[i], _rayDirections[i], out _, 200f);
     }
 
-    [GlobalCleanup]
+    [GlobalCleanup(Targets = [nameof(StepSettledAwake), nameof(StepSettledSleeping), nameof(RaycastLevel)])]
     public void Cleanup()
     {
         _host?.Dispose();

@@ -30,6 +30,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Creates the constraints of joints whose bodies are both in the world (bodies may wake after joints).</summary>
     private void BuildJoints()
     {
+        foreach (var j in _joints)
+        {
+            // a joint given another body at run time is rebuilt in the current pose
+            if (j.IsBuilt && j.ConnectedBody != j.linkedBody)
+            {
+                TearDownJoint(j);
+            }
+        }
         if (!_jointsDirty)
         {
             return;

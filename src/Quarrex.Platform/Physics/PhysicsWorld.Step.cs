@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         SyncStatics();
         SyncBodies(dt);
         SweepProjectiles(dt);
-        _world.Step(dt, false);
+        _world.Step(dt, MultiThreaded);
         ProjectJoints();
         WriteBack();
         FinishPairs();

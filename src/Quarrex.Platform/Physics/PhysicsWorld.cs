@@ -59,6 +59,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>
+    /// Steps on Jitter's worker threads. Off by default: here it halves the median step of a busy scene but shows
+    /// occasional multi-millisecond spikes.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     public int StaticColliderCount => _staticColliders.Count;
 
     void IEngineSystem.Shutdown() => _world.Dispose();

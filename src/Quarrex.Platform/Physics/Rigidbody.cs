@@ -60,6 +60,13 @@ public sealed class Rigidbody : Component
     internal bool drivenFromTransform;
     internal bool driven;
 
+    /// <summary>Shorthand for freezing (or freeing) all three rotation axes.</summary>
+    public bool FreezeRotation
+    {
+        get => (Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => Constraints = value ? Constraints | RigidbodyConstraints.FreezeRotation : Constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
     public Vector3 Velocity
     {
         get => body is null ? pendingVelocity : (Vector3)body.Velocity;
