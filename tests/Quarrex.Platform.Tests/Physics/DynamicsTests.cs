@@ -183,6 +183,29 @@ public class DynamicsTests
         Assert.Equal(bone.Transform.Position.Z, bone.Position.Z, 0.05f);
     }
 
+    /// <summary>Turns its kinematic body about Y at 90 degrees a second.</summary>
+    private sealed class Spinner : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f * Time.DeltaTime) * rb.Rotation);
+        }
+    }
+
+    [Fact]
+    public void Move_rotation_turns_a_kinematic_body_by_angular_velocity()
+    {
+        using var host = new HeadlessHost();
+        var paddle = PhysicsScenes.DynamicBox("Paddle", Vector3.Zero, new Vector3(2f, 0.2f, 0.2f));
+        paddle.IsKinematic = true;
+        paddle.GameObject.AddComponent<Spinner>();
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(MathF.PI / 2f, paddle.AngularVelocity.Y, 0.01f);
+        Assert.Equal(45f, MathUtil.ToEuler(paddle.Transform.Rotation).Y, 2f);
+    }
+
     [Fact]
     public void Sleep_and_wake_up()
     {
