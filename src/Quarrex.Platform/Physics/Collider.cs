@@ -64,9 +64,10 @@ public abstract class Collider : Behaviour
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var list = t.GameObject.components;
+            for (var i = 0; i < list.Count; i++)
             {
-                if (c is Rigidbody rb && !rb.destroyed && !rb.removing)
+                if (list[i] is Rigidbody rb && !rb.destroyed && !rb.removing)
                 {
                     return rb;
                 }

@@ -380,7 +380,7 @@ public sealed partial class PhysicsWorld
 
     private static void Send(GameObject go, Hooks hook, Collision? collision, Collider? other)
     {
-        var list = go.Components;
+        var list = go.components;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || b.destroyed || b.Stage == LifeStage.Created || !HookTable.Has(b, hook))
@@ -419,6 +419,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static Hooks ScriptHooks(GameObject go)
+    {
+        var hooks = Hooks.None;
+        var list = go.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b)
+            {
+                hooks |= HookTable.For(b.GetType());
+            }
+        }
+        return hooks;
+    }
+
     /// <summary>Hooks overridden by the scripts that hear about this collider (its object and its body's object).</summary>
     private static Hooks ReceiverHooks(Collider c)
     {
@@ -433,23 +447,10 @@ public sealed partial class PhysicsWorld
         {
             return c.receiverHooks;
         }
-        var hooks = Hooks.None;
-        foreach (var comp in go.Components)
-        {
-            if (comp is Behaviour)
-            {
-                hooks |= HookTable.For(comp.GetType());
-            }
-        }
+        var hooks = ScriptHooks(go);
         if (bodyGo is not null && bodyGo != go)
         {
-            foreach (var comp in bodyGo.Components)
-            {
-                if (comp is Behaviour)
-                {
-                    hooks |= HookTable.For(comp.GetType());
-                }
-            }
+            hooks |= ScriptHooks(bodyGo);
         }
         c.receiverHooks = hooks;
         c.receiverStamp = stamp;
