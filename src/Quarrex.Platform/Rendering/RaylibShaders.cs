@@ -40,7 +40,12 @@ internal static class RaylibShaders
             model[2][3] = 0.0;
             model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // inverse-transpose up to scale: the cofactor matrix, flipped for mirrored transforms
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            mat3 cof = mat3(cross(b, c), cross(c, a), cross(a, b));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(a, cross(b, c)));
             fragColor = vertexColor * tint;
             gl_Position = mvp * world;
         #else

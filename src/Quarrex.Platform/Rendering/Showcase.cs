@@ -56,8 +56,8 @@ public sealed class Showcase
         RenderSettings.FogEndDistance = 110f;
 
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camGo.Transform.Position = new Vector3(0f, 5f, -14f);
-        camGo.Transform.LookAt(new Vector3(0f, 1f, 4f));
+        camGo.Transform.Position = new Vector3(0f, 3.5f, -9f);
+        camGo.Transform.LookAt(new Vector3(0f, 1.2f, 3f));
         var camera = camGo.AddComponent<Camera>();
 
         var lightGo = new GameObject("Sun");
@@ -107,6 +107,19 @@ public sealed class Showcase
             sparks.BurstCount = 60;
             sparks.Additive = true;
             sparks.Play();
+
+            var tracer = Primitives.CreateObject(PrimitiveType.Sphere, "Tracer", new Material(new Color(1f, 0.9f, 0.5f), ShaderKind.Unlit, "Tracer"));
+            tracer.Transform.LocalScale = new Vector3(0.15f);
+            var trail = tracer.AddComponent<TrailRenderer>();
+            trail.Time = 0.6f;
+            trail.StartWidth = 0.15f;
+            trail.EndWidth = 0f;
+            trail.StartColor = new Color(1f, 0.85f, 0.4f);
+            trail.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+            trail.MinVertexDistance = 0.05f;
+            var orbit = tracer.AddComponent<ShowcaseOrbit>();
+            orbit.Center = new Vector3(0f, 1.6f, 3f);
+            orbit.Radius = 2.2f;
         }
 
         var boxes = new List<GameObject>();

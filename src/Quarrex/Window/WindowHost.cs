@@ -23,7 +23,8 @@ public sealed class WindowHost : IDisposable
     private int _appliedFps = int.MinValue;
     private float _timeScaleBeforePause = 1f;
     private bool _disposed;
-    private bool _pendingF12;
+    private string? _requestedShot;
+    private bool _shotRequested;
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
@@ -83,6 +84,11 @@ public sealed class WindowHost : IDisposable
             reason = "No display: DISPLAY and WAYLAND_DISPLAY are not set (run under xvfb-run, or use --headless).";
             return false;
         }
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.TryConnect(out reason))
+        {
+            return false;
+        }
         reason = string.Empty;
         return true;
     }
@@ -105,6 +111,18 @@ public sealed class WindowHost : IDisposable
         {
             Time.TimeScale = _timeScaleBeforePause;
         }
+    }
+
+    public void TogglePause() => SetPaused(!IsPaused);
+
+    /// <summary>
+    /// Saves the next frame as a PNG (what F12 does): to <paramref name="path"/>, or with a time stamp into the
+    /// data folder's "screenshots" folder. <see cref="LastScreenshot"/> then names the file.
+    /// </summary>
+    public void RequestScreenshot(string? path = null)
+    {
+        _shotRequested = true;
+        _requestedShot = path;
     }
 
     /// <summary>Plays until the window is closed.</summary>
@@ -151,11 +169,12 @@ public sealed class WindowHost : IDisposable
         var delta = _options.FixedFrameDelta ?? (float)Math.Min(_clock.Elapsed.TotalSeconds, MaxFrameDelta);
         _clock.Restart();
 
-        string? f12 = null;
-        if (_pendingF12)
+        string? requested = null;
+        if (_shotRequested)
         {
-            _pendingF12 = false;
-            f12 = F12Path();
+            _shotRequested = false;
+            requested = _requestedShot ?? F12Path();
+            _requestedShot = null;
         }
 
         Raylib.BeginDrawing();
@@ -170,11 +189,11 @@ public sealed class WindowHost : IDisposable
         {
             SaveScreenshot(screenshotPath);
         }
-        if (f12 is not null)
+        if (requested is not null)
         {
-            SaveScreenshot(f12);
-            LastScreenshot = f12;
-            Debug.Log($"Screenshot saved to {f12}");
+            SaveScreenshot(requested);
+            LastScreenshot = requested;
+            Debug.Log($"Screenshot saved to {requested}");
         }
         Raylib.EndDrawing();
         Frames++;
@@ -185,15 +204,16 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleFullscreen();
+            // borderless at the desktop resolution: no mode switch, and alt-tab keeps working
+            Raylib.ToggleBorderlessWindowed();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            SetPaused(!IsPaused);
+            TogglePause();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            _pendingF12 = true;
+            RequestScreenshot();
         }
     }
 

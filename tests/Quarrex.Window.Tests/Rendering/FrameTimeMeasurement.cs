@@ -37,22 +37,37 @@ public sealed class FrameTimeMeasurement
         {
             return;
         }
-        var ours = MeasureShowcase(out var positions, out var camPos, out var camTarget, out var calls);
+        var ours = MeasureShowcase(boxesOnly: false, out var positions, out var camPos, out var camTarget, out var calls);
+        var oursBare = MeasureShowcase(boxesOnly: true, out _, out _, out _, out var bareCalls);
         var mesh = MeasureBare(positions, camPos, camTarget, instancedCube: false);
         var cubes = MeasureBare(positions, camPos, camTarget, instancedCube: true);
         var line = FormattableString.Invariant(
-            $"showcase+{Boxes} boxes: {ours:0.00} ms/frame ({calls} draw calls); bare raylib DrawMesh x{Boxes}: {mesh:0.00} ms; bare raylib DrawCube x{Boxes}: {cubes:0.00} ms; ratio ours/DrawMesh {ours / mesh:0.00}, ours/DrawCube {ours / cubes:0.00}");
+            $"showcase+{Boxes} boxes: {ours:0.00} ms/frame ({calls} draw calls); the boxes alone on a plain background: {oursBare:0.00} ms ({bareCalls} calls); bare raylib DrawMesh x{Boxes}: {mesh:0.00} ms; bare raylib DrawCube x{Boxes}: {cubes:0.00} ms; ratio showcase/DrawMesh {ours / mesh:0.00}, showcase/DrawCube {ours / cubes:0.00}, boxes alone/DrawMesh {oursBare / mesh:0.00}, boxes alone/DrawCube {oursBare / cubes:0.00}");
         _output.WriteLine(line);
         Console.WriteLine(line);
     }
 
-    private static double MeasureShowcase(out List<Matrix4x4> boxes, out Vector3 camPos, out Vector3 camTarget, out int calls)
+    private static double MeasureShowcase(bool boxesOnly, out List<Matrix4x4> boxes, out Vector3 camPos, out Vector3 camTarget, out int calls)
     {
         using var engine = new Engine();
         var scene = Showcase.Build(new ShowcaseOptions { BoxCount = Boxes });
         boxes = scene.Boxes.Select(b => b.Transform.LocalToWorldMatrix).ToList();
         camPos = scene.Camera.Transform.Position;
         camTarget = camPos + scene.Camera.Transform.Forward * 10f;
+        if (boxesOnly)
+        {
+            // what the bare loops draw: the boxes, unlit by sky or fog, on a cleared background
+            var keep = scene.Boxes.Concat([scene.Camera.GameObject, scene.Light.GameObject]).ToHashSet();
+            foreach (var go in engine.Objects.ToList())
+            {
+                if (!keep.Contains(go))
+                {
+                    go.SetActive(false);
+                }
+            }
+            scene.Camera.ClearFlags = CameraClearFlags.SolidColor;
+            RenderSettings.Fog = false;
+        }
         using var host = new WindowHost(engine, new WindowHostOptions { Msaa = false });
         host.RunFrames(Warmup);
 #pragma warning disable RS0030 // measuring wall time is the point
