@@ -25,6 +25,10 @@ public static class Primitives
         }
     }
 
+    /// <summary>The shared mesh named like a <see cref="PrimitiveType"/> ("Cube", "sphere"), for content that names meshes.</summary>
+    public static Mesh? Find(string name) =>
+        Enum.TryParse<PrimitiveType>(name, ignoreCase: true, out var type) && Enum.IsDefined(type) ? Get(type) : null;
+
     public static Mesh Create(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Box(Vector3.One),

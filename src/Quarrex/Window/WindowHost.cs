@@ -8,7 +8,7 @@ namespace Quarrex.Window;
 
 /// <summary>
 /// Runs an engine in a desktop window: one engine step per frame between BeginDrawing and EndDrawing, so the world
-/// (Render order 100) and the UI (about 200) draw into the same frame. F11 toggles fullscreen, F12 saves a
+/// (Render order 100) and the UI (about 200) draw into the same frame. F11 toggles borderless fullscreen, F12 saves a
 /// screenshot, Esc pauses (time scale 0, a dimmed "Paused" overlay). Only one window can exist per process.
 /// </summary>
 public sealed class WindowHost : IDisposable

@@ -85,6 +85,17 @@ public sealed class PrimitiveMeshTests
         Assert.Contains("'bad'", ex.Message);
     }
 
+    [Theory]
+    [InlineData("Cube", PrimitiveType.Cube)]
+    [InlineData("capsule", PrimitiveType.Capsule)]
+    [InlineData("Teapot", null)]
+    [InlineData("7", null)]
+    public void Shared_primitives_are_found_by_name(string name, PrimitiveType? expected)
+    {
+        var mesh = Primitives.Find(name);
+        Assert.Same(expected is null ? null : Primitives.Get(expected.Value), mesh);
+    }
+
     [Fact]
     public void Changing_a_mesh_bumps_its_version_and_bounds()
     {

@@ -38,6 +38,10 @@ public sealed class ShowcaseWindowTests
         // the red box stands on +X, the blue one on -X: looking down +Z, +X must be on the right
         Assert.True(redX > 0.55f && blueX < 0.45f, $"red at {redX:0.00}, blue at {blueX:0.00} of the width");
         Assert.True(RenderSystem.Current.FramesDrawn >= 30);
+        // the sky is a gradient: deep blue overhead, paler towards the horizon
+        var top = pic.At(pic.Width / 2, 2);
+        var lower = pic.At(pic.Width / 2, pic.Height / 4);
+        Assert.True(top.B > top.R + 60 && lower.R > top.R + 30, $"sky top {top}, lower {lower}");
         GC.KeepAlive(scene);
     }
 }
