@@ -96,6 +96,31 @@ public sealed class DrawingWindowTests
     }
 
     [Fact]
+    public void See_through_objects_blend_back_to_front_whatever_their_order()
+    {
+        if (WindowRun.Skip(_output))
+        {
+            return;
+        }
+        using var engine = new Engine();
+        LookingDownZ();
+        RenderSettings.AmbientSkyColor = RenderSettings.AmbientEquatorColor = RenderSettings.AmbientGroundColor = Color.White;
+        RenderSettings.ReflectionIntensity = 0f;
+        // made near first, so drawing in creation order would put the far one on top
+        Box(new Vector3(0f, 0f, 0f), new Color(1f, 0f, 0f, 0.5f), 1f, ShaderKind.Transparent);
+        Box(new Vector3(0f, 0f, 3f), new Color(0f, 0f, 1f, 0.5f), 3f, ShaderKind.Transparent);
+        using var host = WindowRun.Open(engine);
+        var path = WindowRun.ScreenshotPath("transparent-order");
+        host.RunFrames(2, path);
+        var (r, g, b) = Centre(new Picture(path));
+        _output.WriteLine($"centre {r},{g},{b}");
+        // far blue over black, then near red over that: red half, blue a quarter
+        Assert.InRange(r, 120, 135);
+        Assert.InRange(b, 58, 70);
+        Assert.Equal(0, g);
+    }
+
+    [Fact]
     public void Health_bar_blend_shape_shortens_the_drawn_bar()
     {
         if (WindowRun.Skip(_output))

@@ -128,6 +128,27 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void An_effect_cloned_from_a_template_bursts_where_it_is_placed()
+    {
+        using var host = new HeadlessHost();
+        var template = host.Engine.CreateHeld("Blood");
+        var fx = template.AddComponent<ParticleSystem>();
+        fx.BurstCount = 12;
+        fx.EmissionRate = 0f;
+        fx.StartSpeed = 0f;
+        fx.ShapeRadius = 0f;
+        host.Engine.MarkTemplate(template);
+        Assert.Equal(0, fx.ParticleCount);
+
+        var at = new Vector3(5f, 1f, -2f);
+        var clone = GameObject.Instantiate(fx, at, Quaternion.Identity);
+        Assert.Equal(12, clone.ParticleCount);
+        Assert.All(clone.Particles.ToArray(), p => Assert.Equal(at, p.Position));
+        host.RunFrame();
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    [Fact]
     public void Trail_points_expire_after_its_time()
     {
         using var host = new HeadlessHost();
