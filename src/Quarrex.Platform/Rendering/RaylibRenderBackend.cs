@@ -26,7 +26,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent;
     private readonly Texture2D _particleTexture;
 
-    private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit), Batch> _batches = new();
+    private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<(ParticleSystem System, float Depth)> _particleOrder = new();
@@ -258,15 +258,17 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
                 continue;
             }
             var mat = r.SharedMaterial ?? Primitives.DefaultMaterial;
+            // a negative scale turns the winding inside out
+            var mirrored = world.GetDeterminant() < 0f;
             if (mat.IsTransparent)
             {
-                _transparent.Add(new TransparentItem(gpu, world, mat.Color, p.Z));
+                _transparent.Add(new TransparentItem(gpu, world, mat.Color, p.Z, mirrored));
                 continue;
             }
-            var key = (gpu, mat.Shader == ShaderKind.Lit);
+            var key = (gpu, mat.Shader == ShaderKind.Lit, mirrored);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(gpu, key.Item2);
+                batch = new Batch(gpu, key.Item2, mirrored);
                 _batches[key] = batch;
             }
             if (batch.Count == 0)
@@ -285,6 +287,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             var instanced = batch.Lit ? _litInstanced : _unlitInstanced;
             var single = batch.Lit ? _litSingle : _unlitSingle;
+            if (batch.Mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
             if (batch.Count >= InstancingThreshold && instanced is not null)
             {
                 DrawInstanced(batch, instanced);
@@ -301,6 +307,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
                     Raylib.DrawMesh(batch.Mesh.Mesh, single.Material, Matrix4x4.Transpose(m));
                     DrawCalls++;
                 }
+            }
+            if (batch.Mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
             }
         }
     }
@@ -346,9 +356,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         foreach (var item in _transparent)
         {
             _litSingle.SetDiffuse(item.Color);
+            Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
             Raylib.DrawMesh(item.Mesh.Mesh, _litSingle.Material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
         }
+        Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
     }
 
@@ -500,14 +512,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>Copies of one mesh with one shading kind; each transform carries its tint in the spare column.</summary>
     private sealed class Batch
     {
-        public Batch(RaylibGpuMesh mesh, bool lit)
+        public Batch(RaylibGpuMesh mesh, bool lit, bool mirrored)
         {
             Mesh = mesh;
             Lit = lit;
+            Mirrored = mirrored;
         }
 
         public RaylibGpuMesh Mesh { get; }
         public bool Lit { get; }
+        public bool Mirrored { get; }
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 
@@ -525,5 +539,5 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private readonly record struct TransparentItem(RaylibGpuMesh Mesh, Matrix4x4 World, Color Color, float Depth);
+    private readonly record struct TransparentItem(RaylibGpuMesh Mesh, Matrix4x4 World, Color Color, float Depth, bool Mirrored);
 }

@@ -75,6 +75,41 @@ public sealed class DrawingWindowTests
         Assert.Equal((128, 128, 128), Rgb(pic, pic.Width / 2, pic.Height / 8));
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Mirrored_objects_still_show_their_outside(float xScale)
+    {
+        if (WindowRun.Skip(_output))
+        {
+            return;
+        }
+        using var engine = new Engine();
+        LookingDownZ();
+        // a lit box whose outside faces the light; seen from inside it would be dark
+        var light = new GameObject("sun").AddComponent<Light>();
+        light.Transform.Forward = new Vector3(0f, 0f, 1f);
+        RenderSettings.AmbientSkyColor = RenderSettings.AmbientEquatorColor = RenderSettings.AmbientGroundColor = Color.Black;
+        RenderSettings.ReflectionIntensity = 0f;
+        var boxes = new[] { Box(new Vector3(-1.5f, 0f, 0f), Color.White, 1f, ShaderKind.Lit), Box(new Vector3(1.5f, 0f, 0f), Color.White, 1f, ShaderKind.Lit) };
+        foreach (var b in boxes)
+        {
+            b.Transform.LocalScale = new Vector3(xScale, 1f, 1f);
+        }
+        using var host = WindowRun.Open(engine);
+        var path = WindowRun.ScreenshotPath($"mirrored-{xScale}");
+        host.RunFrames(2, path);
+        var pic = new Picture(path);
+        foreach (var b in boxes)
+        {
+            var at = Camera.Main!.WorldToScreenPoint(b.Transform.Position);
+            var (r, g, bl) = Rgb(pic, (int)at.X, pic.Height - 1 - (int)at.Y);
+            _output.WriteLine($"scale {xScale}: box at {b.Transform.Position.X} shows {r},{g},{bl}");
+            // the face towards the camera is the lit front, not the unlit back face inside
+            Assert.True(r > 200 && g > 200 && bl > 200, $"box at x={b.Transform.Position.X} shows {r},{g},{bl}");
+        }
+    }
+
     [Fact]
     public void Colour_changes_at_run_time_show_on_the_next_frame()
     {
