@@ -392,14 +392,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        var fogColor = RenderSettings.FogColor;
         foreach (var (ps, _) in _particleOrder)
         {
+            // one fog amount per system (effects are small): fade added light out, blend covering colour to the fog
+            var fog = RenderSettings.FogAmount(Vector3.Distance(ps.Transform.Position, camPos));
             Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(_particleTexture.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in ps.Particles)
             {
                 var c = ps.ColorAt(p.NormalizedAge);
+                if (fog > 0f)
+                {
+                    c = ps.Additive ? new Color(c.R * (1f - fog), c.G * (1f - fog), c.B * (1f - fog), c.A) : new Color(
+                        MathUtil.LerpUnclamped(c.R, fogColor.R, fog), MathUtil.LerpUnclamped(c.G, fogColor.G, fog), MathUtil.LerpUnclamped(c.B, fogColor.B, fog), c.A);
+                }
                 var half = ps.SizeAt(p) * 0.5f;
                 var rx = right * half;
                 var uy = up * half;
