@@ -1,3 +1,4 @@
+using Quarrex.Platform.Core;
 using System.Numerics;
 using Quarrex.Platform.Runtime;
 
