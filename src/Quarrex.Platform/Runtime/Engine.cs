@@ -26,6 +26,7 @@ public sealed class Engine : IDisposable
     private readonly List<(EngineObject Obj, float Due)> _delayedDestroy = new();
     private readonly List<IEngineSystem> _systems = new();
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
+    private IEngineSystem[] _polled = [];
     private int _pendingScene = -1;
     private float _fixedAccumulator;
     private bool _disposed;
@@ -85,9 +86,22 @@ public sealed class Engine : IDisposable
     {
         Time.BeginFrame(unscaledDelta);
 
-        foreach (var s in _systems)
+        // input handlers (a button click) may add systems; those join from the next frame
+        if (_polled.Length != _systems.Count)
         {
-            s.PollInput();
+            _polled = _systems.ToArray();
+        }
+        foreach (var s in _polled)
+        {
+            try
+            {
+                s.PollInput();
+            }
+            catch (Exception ex)
+            {
+                ErrorCount++;
+                Debug.LogException(ex);
+            }
         }
 
         ApplyPendingSceneLoad();
@@ -748,6 +762,7 @@ public sealed class Engine : IDisposable
         ActiveScene = scene;
         loader.Populate(this, scene);
         scene.IsLoaded = true;
+        Debug.Log($"Loaded {scene}");
         foreach (var s in _systems)
         {
             Guard(() => s.OnSceneLoaded(scene));

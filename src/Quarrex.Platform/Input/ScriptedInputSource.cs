@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Quarrex.Platform.Input;
+
+/// <summary>
+/// Input played from a script: tests, the autoplayer and replays. Every queued step takes one frame (one poll),
+/// so a press is down on exactly one frame and a tap spreads over a press frame and a release frame.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private const int ButtonCount = 3;
+
+    private readonly Queue<Action> _steps = new();
+    private readonly bool[] _held = new bool[ButtonCount];
+    private readonly bool[] _wasHeld = new bool[ButtonCount];
+    private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _prevKeys = new();
+    private Vector2 _position;
+    private Vector2 _prevPosition;
+    private float _pendingScroll;
+
+    public ScriptedInputSource(Vector2 startPosition = default)
+    {
+        _position = startPosition;
+        _prevPosition = startPosition;
+    }
+
+    public Vector2 PointerPosition => _position;
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Frames still queued.</summary>
+    public int PendingFrames => _steps.Count;
+
+    public bool IsIdle => _steps.Count == 0;
+
+    public void Poll()
+    {
+        Array.Copy(_held, _wasHeld, ButtonCount);
+        _prevKeys.Clear();
+        _prevKeys.UnionWith(_keys);
+        _prevPosition = _position;
+        _pendingScroll = 0f;
+        if (_steps.TryDequeue(out var step))
+        {
+            step();
+        }
+        PointerDelta = _position - _prevPosition;
+        ScrollDelta = _pendingScroll;
+    }
+
+    public bool GetMouseButtonDown(int button) => Valid(button) && _held[button] && !_wasHeld[button];
+
+    public bool GetMouseButton(int button) => Valid(button) && _held[button];
+
+    public bool GetMouseButtonUp(int button) => Valid(button) && !_held[button] && _wasHeld[button];
+
+    public bool GetKeyDown(KeyCode key) => _keys.Contains(key) && !_prevKeys.Contains(key);
+
+    public bool GetKey(KeyCode key) => _keys.Contains(key);
+
+    public bool GetKeyUp(KeyCode key) => !_keys.Contains(key) && _prevKeys.Contains(key);
+
+    /// <summary>Next frame: moves the pointer to <paramref name="position"/> and presses the button there.</summary>
+    public ScriptedInputSource Press(Vector2 position, int button = 0)
+    {
+        Check(button);
+        _steps.Enqueue(() =>
+        {
+            _position = position;
+            _held[button] = true;
+        });
+        return this;
+    }
+
+    /// <summary>Next frame: presses the button where the pointer is.</summary>
+    public ScriptedInputSource Press(int button = 0)
+    {
+        Check(button);
+        _steps.Enqueue(() => _held[button] = true);
+        return this;
+    }
+
+    public ScriptedInputSource Release(int button = 0)
+    {
+        Check(button);
+        _steps.Enqueue(() => _held[button] = false);
+        return this;
+    }
+
+    public ScriptedInputSource MoveTo(Vector2 position)
+    {
+        _steps.Enqueue(() => _position = position);
+        return this;
+    }
+
+    /// <summary>Press on one frame, hold for <paramref name="holdFrames"/> frames in all, release on the next.</summary>
+    public ScriptedInputSource Tap(Vector2 position, int holdFrames = 1, int button = 0)
+    {
+        Press(position, button);
+        Wait(holdFrames - 1);
+        return Release(button);
+    }
+
+    /// <summary>Press at <paramref name="from"/>, move in even steps over <paramref name="frames"/> frames, release.</summary>
+    public ScriptedInputSource Drag(Vector2 from, Vector2 to, int frames, int button = 0)
+    {
+        Press(from, button);
+        frames = Math.Max(1, frames);
+        for (var i = 1; i <= frames; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)frames));
+        }
+        return Release(button);
+    }
+
+    public ScriptedInputSource KeyPress(KeyCode key)
+    {
+        _steps.Enqueue(() => _keys.Add(key));
+        return this;
+    }
+
+    public ScriptedInputSource KeyRelease(KeyCode key)
+    {
+        _steps.Enqueue(() => _keys.Remove(key));
+        return this;
+    }
+
+    public ScriptedInputSource KeyTap(KeyCode key, int holdFrames = 1)
+    {
+        KeyPress(key);
+        Wait(holdFrames - 1);
+        return KeyRelease(key);
+    }
+
+    public ScriptedInputSource Scroll(float amount)
+    {
+        _steps.Enqueue(() => _pendingScroll = amount);
+        return this;
+    }
+
+    /// <summary>Frames on which nothing changes (held buttons stay held).</summary>
+    public ScriptedInputSource Wait(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _steps.Enqueue(static () => { });
+        }
+        return this;
+    }
+
+    /// <summary>A custom change applied on one frame, e.g. a move and a key together.</summary>
+    public ScriptedInputSource Step(Action<ScriptedInputSource> change)
+    {
+        _steps.Enqueue(() => change(this));
+        return this;
+    }
+
+    /// <summary>Inside <see cref="Step"/>: sets the state directly.</summary>
+    public void SetPointer(Vector2 position) => _position = position;
+
+    public void SetButton(int button, bool held)
+    {
+        Check(button);
+        _held[button] = held;
+    }
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (held)
+        {
+            _keys.Add(key);
+        }
+        else
+        {
+            _keys.Remove(key);
+        }
+    }
+
+    public void ClearQueue() => _steps.Clear();
+
+    private static bool Valid(int button) => (uint)button < ButtonCount;
+
+    private static void Check(int button)
+    {
+        if (!Valid(button))
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2.");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quarrex.Platform.Rendering;
+
+public enum FogMode
+{
+    Linear,
+    Exponential,
+    ExponentialSquared,
+}

@@ -1,0 +1,37 @@
+using Quarrex.Platform.Core;
+
+namespace Quarrex.Platform.Rendering;
+
+/// <summary>A light. The drawing uses one directional light (the brightest enabled one), shining along the object's +Z.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType Type = LightType.Directional;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+
+    /// <summary>The first enabled directional light with the highest intensity, or null.</summary>
+    public static Light? MainDirectional
+    {
+        get
+        {
+            Light? best = null;
+            var system = RenderSystem.Existing;
+            if (system is null)
+            {
+                return null;
+            }
+            foreach (var l in system.Lights)
+            {
+                if (l.Type == LightType.Directional && l.IsActiveAndEnabled && (best is null || l.Intensity > best.Intensity))
+                {
+                    best = l;
+                }
+            }
+            return best;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderSystem.Current.Lights.Add(this);
+
+    protected internal override void OnDisable() => RenderSystem.Existing?.Lights.Remove(this);
+}

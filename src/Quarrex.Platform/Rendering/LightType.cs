@@ -1,0 +1,8 @@
+namespace Quarrex.Platform.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,11 @@
+namespace Quarrex.Platform.Rendering;
+
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Quad,
+}

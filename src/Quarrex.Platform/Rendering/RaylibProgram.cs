@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quarrex.Platform.Rendering;
+
+/// <summary>One compiled variant of the mesh shader with a raylib material that uses it, and its scene uniforms.</summary>
+internal sealed unsafe class RaylibProgram
+{
+    private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround, _reflection, _viewPos, _fogColor, _fogParams;
+
+    private RaylibProgram(Shader shader, bool instanced)
+    {
+        Shader = shader;
+        Instanced = instanced;
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        _ambientEquator = Raylib.GetShaderLocation(shader, "ambientEquator");
+        _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        _reflection = Raylib.GetShaderLocation(shader, "reflectionColor");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        if (instanced)
+        {
+            InstanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            // raylib 5.5 binds the per-instance transforms to the attribute in the model-matrix slot; left at the
+            // (unused, -1) uniform location it overwrites the mesh's own attributes and the draw shows nothing
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation;
+        }
+    }
+
+    public Shader Shader { get; }
+
+    public Raylib_cs.Material Material;
+
+    public bool Instanced { get; }
+
+    public int InstanceLocation { get; } = -1;
+
+    public static RaylibProgram? Load(bool instanced, bool lit)
+    {
+        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.Vertex(instanced), RaylibShaders.Fragment(lit));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Core.Debug.LogError($"The {(lit ? "lit" : "unlit")}{(instanced ? " instanced" : string.Empty)} shader did not compile.");
+            return null;
+        }
+        var p = new RaylibProgram(shader, instanced);
+        if (instanced && p.InstanceLocation < 0)
+        {
+            p.Unload();
+            return null;
+        }
+        return p;
+    }
+
+    public void SetScene(in SceneUniforms u)
+    {
+        Set(_lightDir, u.LightDir);
+        Set(_lightColor, u.LightColor);
+        Set(_ambientSky, u.AmbientSky);
+        Set(_ambientEquator, u.AmbientEquator);
+        Set(_ambientGround, u.AmbientGround);
+        Set(_reflection, u.Reflection);
+        Set(_viewPos, u.ViewPos);
+        Set(_fogColor, u.FogColor);
+        if (_fogParams >= 0)
+        {
+            var f = u.FogParams;
+            Raylib.SetShaderValue(Shader, _fogParams, &f, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    public void SetDiffuse(Core.Color c) =>
+        Material.Maps[(int)MaterialMapIndex.Diffuse].Color = new Raylib_cs.Color(RaylibGpuMesh.ToByte(c.R), RaylibGpuMesh.ToByte(c.G), RaylibGpuMesh.ToByte(c.B), RaylibGpuMesh.ToByte(c.A));
+
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public void Unload()
+    {
+        // the default material's maps are freed with the shader by UnloadMaterial
+        Raylib.UnloadMaterial(Material);
+    }
+}
+
+internal struct SceneUniforms
+{
+    public Vector3 LightDir;
+    public Vector3 LightColor;
+    public Vector3 AmbientSky;
+    public Vector3 AmbientEquator;
+    public Vector3 AmbientGround;
+    public Vector3 Reflection;
+    public Vector3 ViewPos;
+    public Vector3 FogColor;
+    public Vector4 FogParams;
+}

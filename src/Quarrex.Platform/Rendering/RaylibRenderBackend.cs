@@ -1,0 +1,551 @@
+using System.Numerics;
+using Quarrex.Platform.Core;
+using Raylib_cs;
+using Color = Quarrex.Platform.Core.Color;
+
+namespace Quarrex.Platform.Rendering;
+
+/// <summary>
+/// Draws the world with raylib, inside the host's BeginDrawing/EndDrawing: per camera by depth, the sky, opaque
+/// meshes grouped by mesh and shading (instanced where copies share a mesh), transparent meshes back to front,
+/// then particles and trails. System.Numerics matrices are transposed on the way to raylib.
+/// </summary>
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>Fewer copies than this are drawn one by one.</summary>
+    internal const int InstancingThreshold = 2;
+
+    private readonly RaylibProgram? _litSingle;
+    private readonly RaylibProgram? _unlitSingle;
+    private readonly RaylibProgram? _litInstanced;
+    private readonly RaylibProgram? _unlitInstanced;
+    private readonly Shader _sky;
+    private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent;
+    private readonly Texture2D _particleTexture;
+
+    private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored), Batch> _batches = new();
+    private readonly List<Batch> _activeBatches = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private readonly List<(ParticleSystem System, float Depth)> _particleOrder = new();
+    private Matrix4x4[] _upload = new Matrix4x4[256];
+    private int _frame;
+
+    public RaylibRenderBackend()
+    {
+        ContextGeneration = Graphics.ContextGeneration;
+        _litSingle = RaylibProgram.Load(false, true);
+        _unlitSingle = RaylibProgram.Load(false, false);
+        _litInstanced = RaylibProgram.Load(true, true);
+        _unlitInstanced = RaylibProgram.Load(true, false);
+        _sky = Raylib.LoadShaderFromMemory((string?)null, RaylibShaders.SkyFragment);
+        _skyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
+        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
+        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
+        _skyExponent = Raylib.GetShaderLocation(_sky, "skyExponent");
+        var img = Raylib.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+    }
+
+    public int ContextGeneration { get; }
+
+    /// <summary>Draw calls of the last frame (instanced batches count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(RenderSystem system)
+    {
+        DrawCalls = 0;
+        if (++_frame % 300 == 0)
+        {
+            // let go of meshes that are no longer drawn, here and on the GPU
+            _batches.Clear();
+            RaylibGpuMesh.Collect();
+        }
+        var cameras = system.SortedCameras();
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+        var w = Math.Max(1, Raylib.GetRenderWidth());
+        var h = Math.Max(1, Raylib.GetRenderHeight());
+        foreach (var cam in cameras)
+        {
+            DrawCamera(system, cam, w, h);
+        }
+    }
+
+    private void DrawCamera(RenderSystem system, Camera cam, int w, int h)
+    {
+        var aspect = w / (float)h;
+        Clear(cam, aspect, w, h);
+
+        var view = cam.GlViewMatrix();
+        var proj = cam.GlProjectionMatrix(aspect);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // the mirrored view turns front faces clockwise on screen
+        Rlgl.SetCullFace(CullFront);
+
+        var uniforms = SceneUniformsFor(cam);
+        _litSingle?.SetScene(uniforms);
+        _unlitSingle?.SetScene(uniforms);
+        _litInstanced?.SetScene(uniforms);
+        _unlitInstanced?.SetScene(uniforms);
+
+        Collect(system, cam, aspect);
+        DrawOpaque();
+        DrawTransparent();
+        DrawParticles(system, cam);
+        DrawTrails(system, cam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void Clear(Camera cam, float aspect, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                switch (RenderSettings.Skybox)
+                {
+                    case SkyMaterial sky when _sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault():
+                        Raylib.ClearBackground(ToRl(sky.HorizonColor));
+                        DrawSky(cam, sky, aspect, w, h);
+                        break;
+                    case SkyMaterial sky:
+                        Raylib.ClearBackground(ToRl(sky.HorizonColor));
+                        break;
+                    case { } flat:
+                        Raylib.ClearBackground(ToRl(flat.Color));
+                        break;
+                    default:
+                        Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                        break;
+                }
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                RaylibGl.ClearDepth();
+                break;
+        }
+    }
+
+    private void DrawSky(Camera cam, SkyMaterial sky, float aspect, int w, int h)
+    {
+        var rot = cam.Transform.Rotation;
+        var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var size = new Vector2(w, h);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot) * tanY * aspect;
+        var up = Vector3.Transform(Vector3.UnitY, rot) * tanY;
+        var top = Rgb(sky.TopColor);
+        var horizon = Rgb(sky.HorizonColor);
+        var bottom = Rgb(sky.BottomColor);
+        var exponent = MathF.Max(0.01f, sky.Exponent);
+        Raylib.SetShaderValue(_sky, _skyScreen, &size, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyForward, &fwd, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyRight, &right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyUp, &up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTop, &top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, &horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyBottom, &bottom, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyExponent, &exponent, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    private static SceneUniforms SceneUniformsFor(Camera cam)
+    {
+        var light = Light.MainDirectional;
+        var u = new SceneUniforms
+        {
+            LightDir = light is null ? -Vector3.UnitY : light.Transform.Forward,
+            LightColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity,
+            AmbientSky = Rgb(RenderSettings.AmbientSkyColor) * RenderSettings.AmbientIntensity,
+            AmbientEquator = Rgb(RenderSettings.AmbientEquatorColor) * RenderSettings.AmbientIntensity,
+            AmbientGround = Rgb(RenderSettings.AmbientGroundColor) * RenderSettings.AmbientIntensity,
+            Reflection = Rgb(RenderSettings.ReflectionColor) * RenderSettings.ReflectionIntensity,
+            ViewPos = cam.Transform.Position,
+            FogColor = Rgb(RenderSettings.FogColor),
+        };
+        var mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => 1f,
+            FogMode.Exponential => 2f,
+            _ => 3f,
+        };
+        u.FogParams = new Vector4(mode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity);
+        return u;
+    }
+
+    // ----- gathering -----
+
+    private void Collect(RenderSystem system, Camera cam, float aspect)
+    {
+        foreach (var b in _activeBatches)
+        {
+            b.Count = 0;
+        }
+        _activeBatches.Clear();
+        _transparent.Clear();
+
+        var camPos = cam.Transform.Position;
+        var invRot = Quaternion.Inverse(cam.Transform.Rotation);
+        var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var tanX = tanY * aspect;
+        // side planes of the view pyramid, in camera space, as unit normals pointing out
+        var nx = 1f / MathF.Sqrt(1f + tanX * tanX);
+        var ny = 1f / MathF.Sqrt(1f + tanY * tanY);
+        float near = cam.NearClipPlane, far = cam.FarClipPlane;
+        var mask = cam.CullingMask;
+
+        var renderers = system.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var go = r.GameObject;
+            if ((mask & (1 << go.Layer)) == 0 || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var mesh = r.CurrentMesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+            var world = r.Transform.LocalToWorldMatrix;
+            var center = Vector3.Transform(mesh.BoundsCenter, world);
+            var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            var radius = mesh.BoundsRadius * scale;
+            var p = Vector3.Transform(center - camPos, invRot);
+            if (p.Z + radius < near || p.Z - radius > far
+                || (p.X - p.Z * tanX) * nx > radius || (-p.X - p.Z * tanX) * nx > radius
+                || (p.Y - p.Z * tanY) * ny > radius || (-p.Y - p.Z * tanY) * ny > radius)
+            {
+                continue;
+            }
+            var gpu = RaylibGpuMesh.For(mesh);
+            if (gpu is null)
+            {
+                continue;
+            }
+            var mat = r.SharedMaterial ?? Primitives.DefaultMaterial;
+            // a negative scale turns the winding inside out
+            var mirrored = world.GetDeterminant() < 0f;
+            if (mat.IsTransparent)
+            {
+                _transparent.Add(new TransparentItem(gpu, world, mat.Color, p.Z, mirrored));
+                continue;
+            }
+            var key = (gpu, mat.Shader == ShaderKind.Lit, mirrored);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(gpu, key.Item2, mirrored);
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0)
+            {
+                _activeBatches.Add(batch);
+            }
+            batch.Add(world, mat.Color);
+        }
+    }
+
+    // ----- drawing -----
+
+    private void DrawOpaque()
+    {
+        foreach (var batch in _activeBatches)
+        {
+            var instanced = batch.Lit ? _litInstanced : _unlitInstanced;
+            var single = batch.Lit ? _litSingle : _unlitSingle;
+            if (batch.Mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
+            if (batch.Count >= InstancingThreshold && instanced is not null)
+            {
+                DrawInstanced(batch, instanced);
+            }
+            else if (single is not null)
+            {
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    var m = batch.Transforms[i];
+                    var c = new Color(m.M14, m.M24, m.M34, m.M44);
+                    m.M14 = m.M24 = m.M34 = 0f;
+                    m.M44 = 1f;
+                    single.SetDiffuse(c);
+                    Raylib.DrawMesh(batch.Mesh.Mesh, single.Material, Matrix4x4.Transpose(m));
+                    DrawCalls++;
+                }
+            }
+            if (batch.Mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
+            }
+        }
+    }
+
+    private void DrawInstanced(Batch batch, RaylibProgram program)
+    {
+        if (_upload.Length < batch.Count)
+        {
+            _upload = new Matrix4x4[Math.Max(batch.Count, _upload.Length * 2)];
+        }
+        for (var i = 0; i < batch.Count; i++)
+        {
+            _upload[i] = Matrix4x4.Transpose(batch.Transforms[i]);
+        }
+        program.SetDiffuse(Color.White);
+        var mesh = batch.Mesh.Mesh;
+        fixed (Matrix4x4* t = _upload)
+        {
+            Raylib.DrawMeshInstanced(mesh, program.Material, t, batch.Count);
+        }
+        DrawCalls++;
+        // raylib leaves the per-instance attributes switched on in the mesh's vertex array, pointing at a buffer
+        // it has already freed; switch them off so a later one-by-one draw of this mesh reads nothing stale
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Rlgl.DisableVertexAttribute((uint)(program.InstanceLocation + i));
+            }
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0 || _litSingle is null)
+        {
+            return;
+        }
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent)
+        {
+            _litSingle.SetDiffuse(item.Color);
+            Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
+            Raylib.DrawMesh(item.Mesh.Mesh, _litSingle.Material, Matrix4x4.Transpose(item.World));
+            DrawCalls++;
+        }
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(RenderSystem system, Camera cam)
+    {
+        if (system.Particles.Count == 0)
+        {
+            return;
+        }
+        var camPos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        _particleOrder.Clear();
+        foreach (var ps in system.Particles)
+        {
+            if (ps.ParticleCount > 0 && ps.IsActiveAndEnabled && (cam.CullingMask & (1 << ps.GameObject.Layer)) != 0)
+            {
+                _particleOrder.Add((ps, Vector3.Dot(ps.Transform.Position - camPos, fwd)));
+            }
+        }
+        if (_particleOrder.Count == 0)
+        {
+            return;
+        }
+        _particleOrder.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        var rot = cam.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var fogColor = RenderSettings.FogColor;
+        foreach (var (ps, _) in _particleOrder)
+        {
+            // one fog amount per system (effects are small): fade added light out, blend covering colour to the fog
+            var fog = RenderSettings.FogAmount(Vector3.Distance(ps.Transform.Position, camPos));
+            Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(_particleTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var c = ps.ColorAt(p.NormalizedAge);
+                if (fog > 0f)
+                {
+                    c = ps.Additive ? new Color(c.R * (1f - fog), c.G * (1f - fog), c.B * (1f - fog), c.A) : new Color(
+                        MathUtil.LerpUnclamped(c.R, fogColor.R, fog), MathUtil.LerpUnclamped(c.G, fogColor.G, fog), MathUtil.LerpUnclamped(c.B, fogColor.B, fog), c.A);
+                }
+                var half = ps.SizeAt(p) * 0.5f;
+                var rx = right * half;
+                var uy = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(RaylibGpuMesh.ToByte(c.R), RaylibGpuMesh.ToByte(c.G), RaylibGpuMesh.ToByte(c.B), RaylibGpuMesh.ToByte(c.A));
+                Corner(p.Position - rx - uy, 0f, 1f);
+                Corner(p.Position + rx - uy, 1f, 1f);
+                Corner(p.Position + rx + uy, 1f, 0f);
+                Corner(p.Position - rx + uy, 0f, 0f);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawTrails(RenderSystem system, Camera cam)
+    {
+        if (system.Trails.Count == 0)
+        {
+            return;
+        }
+        var camPos = cam.Transform.Position;
+        var now = Time.TimeSinceStart;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var trail in system.Trails)
+        {
+            var pts = trail.Points;
+            if (!trail.IsActiveAndEnabled || pts.Count == 0 || (cam.CullingMask & (1 << trail.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            var head = trail.Transform.Position;
+            var life = MathF.Max(1e-3f, trail.Time);
+            Raylib.BeginBlendMode(trail.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            // walk from the head (age 0) back through the recorded points
+            var prev = head;
+            var prevAge = 0f;
+            for (var i = pts.Count - 1; i >= 0; i--)
+            {
+                var pt = pts[i];
+                var age = Math.Clamp((now - pt.Time) / life, 0f, 1f);
+                if (Vector3.DistanceSquared(prev, pt.Position) < 1e-10f)
+                {
+                    continue;
+                }
+                var seg = pt.Position - prev;
+                var side = MathUtil.SafeNormalize(Vector3.Cross(seg, camPos - prev));
+                var w0 = MathUtil.LerpUnclamped(trail.StartWidth, trail.EndWidth, prevAge) * 0.5f;
+                var w1 = MathUtil.LerpUnclamped(trail.StartWidth, trail.EndWidth, age) * 0.5f;
+                var c0 = Color.Lerp(trail.StartColor, trail.EndColor, prevAge);
+                var c1 = Color.Lerp(trail.StartColor, trail.EndColor, age);
+                Rlgl.CheckRenderBatchLimit(4);
+                Vertex(prev - side * w0, c0);
+                Vertex(prev + side * w0, c0);
+                Vertex(pt.Position + side * w1, c1);
+                Vertex(pt.Position - side * w1, c1);
+                prev = pt.Position;
+                prevAge = age;
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4ub(RaylibGpuMesh.ToByte(c.R), RaylibGpuMesh.ToByte(c.G), RaylibGpuMesh.ToByte(c.B), RaylibGpuMesh.ToByte(c.A));
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static Raylib_cs.Color ToRl(Color c) =>
+        new(RaylibGpuMesh.ToByte(c.R), RaylibGpuMesh.ToByte(c.G), RaylibGpuMesh.ToByte(c.B), RaylibGpuMesh.ToByte(c.A));
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        _litSingle?.Unload();
+        _unlitSingle?.Unload();
+        _litInstanced?.Unload();
+        _unlitInstanced?.Unload();
+        if (_sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(_sky);
+        }
+        Raylib.UnloadTexture(_particleTexture);
+    }
+
+    /// <summary>Copies of one mesh with one shading kind; each transform carries its tint in the spare column.</summary>
+    private sealed class Batch
+    {
+        public Batch(RaylibGpuMesh mesh, bool lit, bool mirrored)
+        {
+            Mesh = mesh;
+            Lit = lit;
+            Mirrored = mirrored;
+        }
+
+        public RaylibGpuMesh Mesh { get; }
+        public bool Lit { get; }
+        public bool Mirrored { get; }
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(Matrix4x4 world, Color tint)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+            }
+            world.M14 = tint.R;
+            world.M24 = tint.G;
+            world.M34 = tint.B;
+            world.M44 = tint.A;
+            Transforms[Count++] = world;
+        }
+    }
+
+    private readonly record struct TransparentItem(RaylibGpuMesh Mesh, Matrix4x4 World, Color Color, float Depth, bool Mirrored);
+}

@@ -1,0 +1,133 @@
+namespace Quarrex.Platform.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Attribute and uniform names are raylib's defaults (vertexPosition, vertexNormal, vertexColor,
+/// mvp, matModel, matNormal, colDiffuse) so raylib's mesh drawing binds them by itself.
+/// </summary>
+internal static class RaylibShaders
+{
+    /// <summary>
+    /// Instanced draws pack each instance's RGBA tint into the bottom row of its transform (always 0,0,0,1 for an
+    /// affine transform), so copies of one mesh in different colours still share a draw call.
+    /// </summary>
+    public static string Vertex(bool instanced) => "#version 330\n#define INSTANCED " + (instanced ? "1" : "0") + "\n" + VertexBody;
+
+    public static string Fragment(bool lit) => "#version 330\n#define LIT " + (lit ? "1" : "0") + "\n" + FragmentBody;
+
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #if INSTANCED
+        in mat4 instanceTransform;
+        #endif
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+        #if INSTANCED
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // inverse-transpose up to scale: the cofactor matrix, flipped for mirrored transforms
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            mat3 cof = mat3(cross(b, c), cross(c, a), cross(a, b));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(a, cross(b, c)));
+            fragColor = vertexColor * tint;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 reflectionColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        // x: 0 none, 1 linear, 2 exponential, 3 exponential squared; y: start; z: end; w: density
+        uniform vec4 fogParams;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 color = base.rgb;
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+        #if LIT
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            float fresnel = pow(1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0), 5.0);
+            color = base.rgb * (ambient + lightColor * ndl) + reflectionColor * fresnel;
+        #endif
+            float visible = 1.0;
+            if (fogParams.x > 2.5) {
+                float d = fogParams.w * dist;
+                visible = exp(-d * d);
+            } else if (fogParams.x > 1.5) {
+                visible = exp(-fogParams.w * dist);
+            } else if (fogParams.x > 0.5) {
+                visible = fogParams.z > fogParams.y ? (fogParams.z - dist) / (fogParams.z - fogParams.y) : step(dist, fogParams.y);
+            }
+            color = mix(fogColor, color, clamp(visible, 0.0, 1.0));
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>Full-screen sky: the view ray of each pixel picks a colour by its elevation.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform vec2 screenSize;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform float skyExponent;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            float e = clamp(dir.y, -1.0, 1.0);
+            vec3 c = e >= 0.0 ? mix(skyHorizon, skyTop, pow(e, skyExponent)) : mix(skyHorizon, skyBottom, pow(-e, skyExponent));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

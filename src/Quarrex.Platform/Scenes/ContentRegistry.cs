@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Quarrex.Platform.Scenes;
+
+/// <summary>
+/// Converters for field types the loader cannot bind by itself. Registrations are code, not run state, so they
+/// live for the process and survive new engines.
+/// </summary>
+public static class ContentRegistry
+{
+    private static readonly ConcurrentDictionary<Type, Func<JsonElement, LoadContext, object?>> s_converters = new();
+    private static readonly object s_gate = new();
+    // replaced, never changed in place, so a load reads it without a lock
+    private static IAssetResolver[] s_resolvers = [];
+
+    /// <summary>Binds fields of <paramref name="type"/> (and of its subclasses, unless they have their own).</summary>
+    public static void RegisterConverter(Type type, Func<JsonElement, LoadContext, object?> convert) => s_converters[type] = convert;
+
+    public static void AddResolver(IAssetResolver resolver)
+    {
+        lock (s_gate)
+        {
+            if (!s_resolvers.Contains(resolver))
+            {
+                s_resolvers = [.. s_resolvers, resolver];
+            }
+        }
+    }
+
+    public static bool RemoveResolver(IAssetResolver resolver)
+    {
+        lock (s_gate)
+        {
+            var before = s_resolvers.Length;
+            s_resolvers = s_resolvers.Where(r => r != resolver).ToArray();
+            return s_resolvers.Length != before;
+        }
+    }
+
+    public static bool UnregisterConverter(Type type) => s_converters.TryRemove(type, out _);
+
+    internal static bool TryConvert(Type type, JsonElement value, LoadContext context, out object? result)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            if (s_converters.TryGetValue(t, out var convert))
+            {
+                result = convert(value, context);
+                return true;
+            }
+        }
+        foreach (var r in s_resolvers)
+        {
+            if (r.CanResolve(type))
+            {
+                result = r.Resolve(value, type, context);
+                return true;
+            }
+        }
+        result = null;
+        return false;
+    }
+}

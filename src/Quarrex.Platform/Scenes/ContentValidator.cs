@@ -1,0 +1,63 @@
+using Quarrex.Platform.Runtime;
+
+namespace Quarrex.Platform.Scenes;
+
+/// <summary>Checks a whole content folder: settings, the build list, every scene and every template.</summary>
+public static class ContentValidator
+{
+    /// <summary>
+    /// Loads everything into throwaway objects (in the running engine if there is one, else in a private one)
+    /// and returns every error as "file: path: message". An empty list means the content is sound.
+    /// </summary>
+    public static List<string> ValidateAll(string contentRoot) => Validate(contentRoot).Select(e => e.ToString()).ToList();
+
+    public static List<ContentError> Validate(string contentRoot)
+    {
+        var paths = new ContentPaths(contentRoot);
+        var errors = new List<ContentError>();
+        if (!Directory.Exists(paths.Root))
+        {
+            errors.Add(new ContentError(paths.Display(string.Empty).TrimEnd('/'), string.Empty, "content folder not found"));
+            return errors;
+        }
+        var settings = SettingsReader.Read(paths.Root, errors);
+        var scenes = BuildList.Read(paths.Root, errors);
+        var ownEngine = Engine.HasCurrent ? null : new Engine();
+        var engine = ownEngine ?? Engine.Current;
+        try
+        {
+            var session = new LoadSession(engine, paths, settings, new ContentCache());
+            foreach (var scene in scenes.Concat(Files(paths, "scenes")).Distinct())
+            {
+                session.BuildScene(scene);
+            }
+            foreach (var template in Files(paths, "templates"))
+            {
+                session.TemplateAsset(template, template, string.Empty);
+            }
+            session.Finish();
+            errors.AddRange(session.Errors);
+            foreach (var root in session.CreatedRoots)
+            {
+                engine.DestroyImmediate(root);
+            }
+        }
+        finally
+        {
+            ownEngine?.Dispose();
+        }
+        return errors;
+    }
+
+    private static IEnumerable<string> Files(ContentPaths paths, string folder)
+    {
+        var dir = Path.Combine(paths.Root, folder);
+        if (!Directory.Exists(dir))
+        {
+            return [];
+        }
+        return Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(paths.Root, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Quarrex.Platform.Storage;
+
+/// <summary>Moves a progress file that cannot be used out of the way, keeping it (and its WAL) for inspection.</summary>
+internal static class BadFileQuarantine
+{
+    // Companions first: a stray WAL left beside a fresh file would be replayed into it.
+    private static readonly string[] s_companions = ["-wal", "-shm", "-journal"];
+
+    /// <summary>Returns the new path of the main file: <c>name.corrupt-yyyyMMdd-HHmmss</c> (with a counter if taken).</summary>
+    public static string MoveAside(string path, DateTimeOffset now)
+    {
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 2; Taken(target); n++)
+        {
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        foreach (var suffix in s_companions)
+        {
+            Move(path + suffix, target + suffix);
+        }
+        Move(path, target);
+        return target;
+    }
+
+    private static bool Taken(string target) =>
+        Exists(target) || s_companions.Any(s => Exists(target + s));
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static void Move(string from, string to)
+    {
+        if (Directory.Exists(from))
+        {
+            Directory.Move(from, to);
+        }
+        else if (File.Exists(from))
+        {
+            File.Move(from, to);
+        }
+    }
+}

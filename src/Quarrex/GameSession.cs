@@ -1,0 +1,68 @@
+using Quarrex.Platform.Core;
+using Quarrex.Platform.Runtime;
+using Quarrex.Platform.Scenes;
+using Quarrex.Platform.Services;
+using Quarrex.Platform.Storage;
+
+namespace Quarrex;
+
+/// <summary>One run of the game: the engine, the saved progress, the content and the services.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly LaunchOptions _options;
+    private readonly KeyValueStore _store;
+
+    private GameSession(LaunchOptions options, Engine engine, KeyValueStore store, string dataDir)
+    {
+        _options = options;
+        Engine = engine;
+        _store = store;
+        DataDir = dataDir;
+    }
+
+    public Engine Engine { get; }
+
+    public string DataDir { get; }
+
+    public static GameSession Start(LaunchOptions options, string content, string dataDir)
+    {
+        var engine = new Engine(new EngineOptions { Seed = options.Seed });
+        // the store outlives engine start-up, which drops statics; install it afterwards
+        var store = KeyValueStore.Open(dataDir);
+        SavedProgress.Store = store;
+        if (store.RecoveredFrom is not null)
+        {
+            Debug.LogWarning($"Saved progress could not be read and was moved to {store.RecoveredFrom}; starting fresh.");
+        }
+        GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
+        ContentLoader.Install(engine, content);
+        LaunchRequest.StartScene = options.Scene;
+        return new GameSession(options, engine, store, dataDir);
+    }
+
+    public int Run()
+    {
+        Engine.LoadSceneNow(0);
+        if (_options.Headless)
+        {
+            return RunHeadless();
+        }
+        return WindowRunner.Run(this, _options);
+    }
+
+    private int RunHeadless()
+    {
+        var frames = _options.Frames;
+        for (var i = 0; frames is null || i < frames; i++)
+        {
+            Engine.Step(HeadlessHost.FrameSeconds);
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _store.Dispose();
+    }
+}

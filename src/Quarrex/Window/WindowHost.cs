@@ -1,0 +1,297 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Quarrex.Platform.Core;
+using Quarrex.Platform.Rendering;
+using Quarrex.Platform.Runtime;
+using Raylib_cs;
+
+namespace Quarrex.Window;
+
+/// <summary>
+/// Runs an engine in a desktop window: one engine step per frame between BeginDrawing and EndDrawing, so the world
+/// (Render order 100) and the UI (about 200) draw into the same frame. F11 toggles borderless fullscreen, F12 saves a
+/// screenshot, Esc pauses (time scale 0, a dimmed "Paused" overlay). Only one window can exist per process.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>The longest real frame fed to the engine; a stall (dragging the window) must not jump the game.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    private readonly WindowHostOptions _options;
+#pragma warning disable RS0030 // the host owns the wall clock
+    private readonly Stopwatch _clock = new();
+#pragma warning restore RS0030
+    private int _appliedFps = int.MinValue;
+    private float _timeScaleBeforePause = 1f;
+    private bool _disposed;
+    private string? _requestedShot;
+    private bool _shotRequested;
+
+    public WindowHost(Engine engine, WindowHostOptions? options = null)
+    {
+        Engine = engine;
+        _options = options ?? new WindowHostOptions();
+        if (!CanOpenWindow(out var why))
+        {
+            throw new InvalidOperationException(why);
+        }
+        if (Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("A window is already open; close it before opening another.");
+        }
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (_options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        }
+        // Esc pauses instead of quitting
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Graphics.HasWindow = true;
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _clock.Start();
+    }
+
+    public Engine Engine { get; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True once the player closed the window (or <see cref="RequestClose"/> was called).</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Frames run by this host.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Where the last F12 screenshot went.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Whether a window can be opened here; says why not otherwise.</summary>
+    public static bool CanOpenWindow(out string reason)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            reason = "No display: DISPLAY and WAYLAND_DISPLAY are not set (run under xvfb-run, or use --headless).";
+            return false;
+        }
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.TryConnect(out reason))
+        {
+            return false;
+        }
+        reason = string.Empty;
+        return true;
+    }
+
+    public void RequestClose() => CloseRequested = true;
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        if (paused)
+        {
+            _timeScaleBeforePause = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        else
+        {
+            Time.TimeScale = _timeScaleBeforePause;
+        }
+    }
+
+    public void TogglePause() => SetPaused(!IsPaused);
+
+    /// <summary>
+    /// Saves the next frame as a PNG (what F12 does): to <paramref name="path"/>, or with a time stamp into the
+    /// data folder's "screenshots" folder. <see cref="LastScreenshot"/> then names the file.
+    /// </summary>
+    public void RequestScreenshot(string? path = null)
+    {
+        _shotRequested = true;
+        _requestedShot = path;
+    }
+
+    /// <summary>Plays until the window is closed.</summary>
+    public void Run()
+    {
+        while (RunFrame())
+        {
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (fewer if the window closes), saving a PNG of the last one to
+    /// <paramref name="screenshotPath"/> when given. Returns the frames run.
+    /// </summary>
+    public int RunFrames(int frames, string? screenshotPath = null)
+    {
+        var ran = 0;
+        while (ran < frames)
+        {
+            var last = ran == frames - 1;
+            if (!RunFrame(last ? screenshotPath : null))
+            {
+                break;
+            }
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>One frame: input, the engine's step and its drawing, overlays, present. False once the window closed.</summary>
+    public bool RunFrame(string? screenshotPath = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (CloseRequested || Raylib.WindowShouldClose())
+        {
+            CloseRequested = true;
+            return false;
+        }
+        HandleKeys();
+        ApplyFrameRate();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Graphics.HasWindow = true;
+
+        var delta = _options.FixedFrameDelta ?? (float)Math.Min(_clock.Elapsed.TotalSeconds, MaxFrameDelta);
+        _clock.Restart();
+
+        string? requested = null;
+        if (_shotRequested)
+        {
+            _shotRequested = false;
+            requested = _requestedShot ?? F12Path();
+            _requestedShot = null;
+        }
+
+        Raylib.BeginDrawing();
+        // a world without cameras draws nothing; start from black rather than last frame's leftovers
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Engine.Step(delta);
+        if (IsPaused)
+        {
+            DrawPauseOverlay();
+        }
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+        if (requested is not null)
+        {
+            SaveScreenshot(requested);
+            LastScreenshot = requested;
+            Debug.Log($"Screenshot saved to {requested}");
+        }
+        Raylib.EndDrawing();
+        Frames++;
+        return true;
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // borderless at the desktop resolution: no mode switch, and alt-tab keeps working
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            TogglePause();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            RequestScreenshot();
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = Time.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
+    private static void DrawPauseOverlay()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 140));
+        const string text = "Paused";
+        var size = Math.Max(20, h / 12);
+        var tw = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG (call between BeginDrawing and EndDrawing).</summary>
+    private void SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        // flush queued 2D drawing so the image holds all of it
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                Debug.LogError($"Could not write the screenshot to {path}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private string F12Path()
+    {
+        var folder = Path.Combine(_options.DataFolder ?? Directory.GetCurrentDirectory(), "screenshots");
+#pragma warning disable RS0030 // a file name for the player, not game time
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+        var path = Path.Combine(folder, $"quarrex-{stamp}.png");
+        for (var i = 2; File.Exists(path); i++)
+        {
+            path = Path.Combine(folder, $"quarrex-{stamp}-{i}.png");
+        }
+        return path;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (IsPaused)
+        {
+            SetPaused(false);
+        }
+        Graphics.HasWindow = false;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+    }
+}

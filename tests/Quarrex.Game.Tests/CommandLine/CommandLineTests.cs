@@ -1,0 +1,89 @@
+using Quarrex.Platform.Core;
+
+namespace Quarrex.Game.Tests.CommandLine;
+
+public class CommandLineTests
+{
+    private static (int Code, LaunchOptions? Options, string Error) Parse(params string[] args)
+    {
+        LaunchOptions? seen = null;
+        var err = new StringWriter();
+        var code = Quarrex.CommandLine.Run(args, o =>
+        {
+            seen = o;
+            return 0;
+        }, err);
+        return (code, seen, err.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "x")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--scene", "-2")]
+    [InlineData("--levels", "3")]
+    [InlineData("--autoplay", "--levels", "0")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void Bad_input_is_a_usage_error_with_a_message(params string[] args)
+    {
+        var (code, options, error) = Parse(args);
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        Assert.StartsWith("quarrex: ", error);
+    }
+
+    [Fact]
+    public void Options_reach_the_launcher()
+    {
+        var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8");
+        Assert.Equal(0, code);
+        Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8 }, o);
+    }
+
+    [Fact]
+    public void Validate_reports_file_and_path_for_a_broken_copy()
+    {
+        var shipped = Quarrex.Platform.Scenes.ContentLoader.FindContentRoot()!;
+        var copy = Path.Combine(Path.GetTempPath(), "quarrex-broken-" + Guid.NewGuid().ToString("N"));
+        CopyDir(shipped, copy);
+        try
+        {
+            var scene = Directory.GetFiles(Path.Combine(copy, "scenes"), "*.json").OrderBy(f => f).Last();
+            File.WriteAllText(scene, """{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchComponent" } ] }, { "name": 5 } ] }""");
+            var output = new StringWriter();
+            var old = Console.Out;
+            Console.SetOut(output);
+            int code;
+            try
+            {
+                code = GameLauncher.Run(new LaunchOptions { Validate = true, ContentDir = copy });
+            }
+            finally
+            {
+                Console.SetOut(old);
+            }
+            Assert.Equal(1, code);
+            var name = Path.GetFileName(copy) + "/scenes/" + Path.GetFileName(scene);
+            var text = output.ToString();
+            Assert.Contains(name + ": objects[0].components[0]", text);
+            Assert.Contains(name + ": objects[1].name", text);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to));
+        }
+    }
+}
