@@ -19,7 +19,7 @@ public class CoinsManager : Behaviour
         set => SavedProgress.SetInt("Coins", value);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         UpdateCoins();

@@ -32,7 +32,7 @@ public class GunsManager : Behaviour
         set => SavedProgress.SetFloat("CurrentPercentClaimed", value);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         GameObject.DontDestroyOnLoad(GameObject);

@@ -11,7 +11,7 @@ public class SkinsManager : Behaviour
     public gunnames[] gun = [];
     public int maxskinvalue = 4;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         foreach (var g in gun)

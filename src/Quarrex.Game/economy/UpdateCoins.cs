@@ -9,7 +9,7 @@ public class UpdateCoins : Behaviour
 
     private CoinsManager? _subscribed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _subscribed = CoinsManager.instance;
         if (_subscribed is not null)
@@ -28,7 +28,7 @@ public class UpdateCoins : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // a destroyed label must not stay on the manager's list
         if (_subscribed is not null)

@@ -7,7 +7,7 @@ public class ActivateEnemy : Behaviour
     public bool attackonlisten;
     public Waypoint? nextwaypoint;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (targetenemygroup is null)
         {
@@ -90,7 +90,7 @@ public class ActivateEnemy : Behaviour
         Debug.Log("All killed");
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (targetenemygroup is not null)
         {

@@ -31,7 +31,7 @@ public class EnemyManager : Behaviour
     /// <summary>Whether the group's delayed "cleared" event has anyone listening (its activator exists).</summary>
     public bool HasKilledListener => killed is not null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         enemies = GetComponentsInChildren<EnemyBase>().ToList();
         count = enemies.Count;
@@ -56,13 +56,13 @@ public class EnemyManager : Behaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         containcivilian = GetComponentInChildren<Civilian>() is not null;
         invokedelay = containcivilian || GetComponentInChildren<Destructable>() is not null ? 2f : 0.5f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gm = Gamemanager.instance;
         if (autofocus && count > 0f && count < 2f && islistning && enemies.Count > 0 && enemies[0].IsAlive())

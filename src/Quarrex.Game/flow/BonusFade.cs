@@ -11,7 +11,7 @@ public class BonusFade : Behaviour
     private float _shown;
     private string _last = string.Empty;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (label is null || !label.GameObject.ActiveSelf)
         {

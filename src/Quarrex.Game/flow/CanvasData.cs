@@ -35,7 +35,7 @@ public class CanvasData : Behaviour
     public GameObject? upperuihomescreen;
     public GameObject? additionalui;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         taptostart?.OnClick.AddListener(OnTapToStart);

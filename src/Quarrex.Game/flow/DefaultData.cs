@@ -4,7 +4,7 @@ namespace Quarrex.Game;
 public class DefaultData : Behaviour
 {
     public Color reflectionprobe = new(0.5f, 0.55f, 0.6f);
-    public Color[] skybox = [new(0.45f, 0.65f, 0.85f), new(0.8f, 0.88f, 0.95f)];
+    public Color[] skybox = [new(0.3f, 0.55f, 0.85f), new(0.8f, 0.88f, 0.95f), new(0.4f, 0.38f, 0.35f)];
     public Color skyColor = new(0.55f, 0.62f, 0.7f);
     public Color Equatorcolor = new(0.42f, 0.45f, 0.48f);
     public Color GroundColor = new(0.25f, 0.24f, 0.22f);

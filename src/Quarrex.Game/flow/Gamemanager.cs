@@ -56,7 +56,7 @@ public class Gamemanager : Behaviour
     /// <summary>Drops every listener, as a lone stop does once its swing has finished.</summary>
     public void ClearPlayerChanged() => OnPlayerChanged = null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Gamedata = init.instance?.dafaultData;
@@ -65,7 +65,7 @@ public class Gamemanager : Behaviour
         GameServices.Haptics.Initialize();
         if (lockcursor)
         {
-            Cursor.Locked = true;
+            Platform.Input.Cursor.Locked = true;
         }
         var template = GunsManager.instance?.CurrentPlayer();
         if (template is not null)
@@ -94,7 +94,7 @@ public class Gamemanager : Behaviour
         canvasdata?.aim?.GameObject.SetActive(false);
         if (lockcursor)
         {
-            Cursor.Locked = true;
+            Platform.Input.Cursor.Locked = true;
         }
         if (guncamera.Guncamera.IsAlive())
         {
@@ -112,7 +112,10 @@ public class Gamemanager : Behaviour
         {
             return;
         }
-        RenderSettings.SkyGradient = look.skybox;
+        if (look.skybox.Length >= 3)
+        {
+            RenderSettings.Skybox = new SkyMaterial(look.skybox[0], look.skybox[1], look.skybox[2]);
+        }
         RenderSettings.AmbientSkyColor = look.skyColor;
         RenderSettings.AmbientEquatorColor = look.Equatorcolor;
         RenderSettings.AmbientGroundColor = look.GroundColor;
@@ -209,7 +212,7 @@ public class Gamemanager : Behaviour
 
     public void invokegamestarted() => Startgame();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Gamestarted)
         {

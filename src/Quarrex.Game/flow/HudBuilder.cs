@@ -52,7 +52,7 @@ public class HudBuilder : Behaviour, IGenerator
         Stretch(ammo);
         data.Bulletcount = ammo;
 
-        var bar = BuildProgress(play, data);
+        var bar = BuildProgress(play.Transform, data);
         _ = bar;
 
         var hostBack = Image(play, "HostagesBack", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
@@ -68,7 +68,7 @@ public class HudBuilder : Behaviour, IGenerator
         hint.Material = Outline();
         data.Tutorialtxt = hint;
 
-        data.bonus.bonuses = Enumerable.Range(0, bonusPoolSize).Select(i => BuildBonus(play, i)).ToArray();
+        data.bonus.bonuses = Enumerable.Range(0, bonusPoolSize).Select(i => BuildBonus(play.Transform, i)).ToArray();
         data.headshotMat = new TextMaterial { Name = "Headshot", OutlineColor = new Color(0.6f, 0f, 0f, 1f), OutlineWidth = 3f, Bold = true };
         data.gameplaypanel = play.GameObject;
 

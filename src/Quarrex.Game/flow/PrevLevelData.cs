@@ -8,7 +8,7 @@ public class PrevLevelData : Behaviour
     public Vector3 prevpos;
     public Vector3 lookposold;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         loaddata();
         instance = this;

@@ -40,7 +40,7 @@ public class init : Behaviour
         set => SavedProgress.SetInt("looping", value ? 1 : 0);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         // the bootstrap stays readable for the whole run: every level manager reads it
@@ -49,7 +49,7 @@ public class init : Behaviour
         GameServices.Analytics.Initialize();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         instance = this;
         gamestarted = true;
@@ -59,7 +59,7 @@ public class init : Behaviour
         StartGame();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // notifications fire while the game runs; look for due ones a few times a minute
         _notificationPoll += Time.UnscaledDeltaTime;

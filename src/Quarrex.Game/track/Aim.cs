@@ -22,7 +22,7 @@ public class Aim : Behaviour
         instance = this;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var cam = Gamemanager.instance?.maincam ?? maincam;
         if (!cam.IsAlive())
@@ -30,7 +30,7 @@ public class Aim : Behaviour
             return;
         }
         var rect = GetComponent<RectTransform>();
-        var screen = rect is not null ? rect.ScreenCenter : new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        var screen = rect is not null ? rect.ScreenRect.Center : new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         RaythatisBeingCast = cam!.ScreenPointToRay(new Vector3(screen.X, screen.Y, 0f));
         if (Aim_img is not null)
         {

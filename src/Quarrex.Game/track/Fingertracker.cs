@@ -11,7 +11,7 @@ public class Fingertracker : Behaviour
     public Vector3 offset;
     public Image? image;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (image is null)
         {
@@ -25,7 +25,7 @@ public class Fingertracker : Behaviour
         {
             image.Sprite = up;
         }
-        var p = Input.mousePosition + offset;
+        var p = Input.MousePosition + offset;
         var rect = image.GetComponent<RectTransform>();
         rect?.SetScreenPosition(new Vector2(p.X, p.Y));
     }

@@ -44,7 +44,7 @@ public class FpsControllerVorn : Behaviour
     /// <summary>Whether the body touched ground in the last physics step.</summary>
     public bool IsGrounded => _isGrounded;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         movementSmoothness = 0.01f;
         mouseSensitivity = 3f;
@@ -60,7 +60,7 @@ public class FpsControllerVorn : Behaviour
         Debug.Log(screenWidth);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _rigidbody = GetComponent<Rigidbody>();
         _collider = GetComponent<CapsuleCollider>();
@@ -76,8 +76,8 @@ public class FpsControllerVorn : Behaviour
         }
         if (_audioSource is not null)
         {
-            _audioSource.clip = walkingSound;
-            _audioSource.loop = true;
+            _audioSource.Clip = walkingSound;
+            _audioSource.Loop = true;
         }
         _rotationX = new SmoothRotation(input.RotateX * mouseSensitivity);
         _rotationY = new SmoothRotation(input.RotateY * mouseSensitivity);
@@ -110,7 +110,7 @@ public class FpsControllerVorn : Behaviour
         return Math.Clamp(rotationRestriction, min, max);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var gm = Gamemanager.instance;
         if (gm is not null && gm.gamefinished)
@@ -140,7 +140,7 @@ public class FpsControllerVorn : Behaviour
         _isGrounded = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (arms is not null)
         {
@@ -157,13 +157,13 @@ public class FpsControllerVorn : Behaviour
         }
         if (_isGrounded && _rigidbody.Velocity.LengthSquared() > 0.1f)
         {
-            _audioSource.clip = input.Run ? runningSound : walkingSound;
-            if (!_audioSource.isPlaying)
+            _audioSource.Clip = input.Run ? runningSound : walkingSound;
+            if (!_audioSource.IsPlaying)
             {
                 _audioSource.Play();
             }
         }
-        else if (_audioSource.isPlaying)
+        else if (_audioSource.IsPlaying)
         {
             _audioSource.Pause();
         }
@@ -254,7 +254,7 @@ public class FpsControllerVorn : Behaviour
         return false;
     }
 
-    protected internal override void OnCollisionStay(Collision collision) => GroundCheck();
+    protected override void OnCollisionStay(Collision collision) => GroundCheck();
 
     private void GroundCheck()
     {
@@ -306,18 +306,18 @@ public class FpsControllerVorn : Behaviour
 
     public float gettouchx()
     {
-        if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Moved)
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Moved)
         {
-            return Input.GetTouch(0).deltaPosition.X * 0.07f;
+            return Input.GetTouch(0).DeltaPosition.X * 0.07f;
         }
         return 0f;
     }
 
     public float gettouchy()
     {
-        if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Moved)
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Moved)
         {
-            return Input.GetTouch(0).deltaPosition.Y * 0.07f;
+            return Input.GetTouch(0).DeltaPosition.Y * 0.07f;
         }
         return 0f;
     }

@@ -9,7 +9,7 @@ public class ReachWaypoint : Behaviour
     public float speedmultiplier = 1f;
     public player? thisplayer;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         thisplayer = GetComponentInParent<player>();
     }

@@ -16,7 +16,7 @@ public class Waypoint : Behaviour
     public bool rotationhelperReached;
     public bool jmp;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (NextWaypoint is null)
         {
@@ -76,7 +76,7 @@ public class Waypoint : Behaviour
         activator?.activate();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Debug.Log("change track");
         if (other.CompareTag("Player"))

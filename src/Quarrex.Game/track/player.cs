@@ -24,7 +24,7 @@ public class player : Behaviour
     public bool overrideCameraFOV;
     public int zoomAmount = 35;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         speedmultiplier = 1f;
         thisgun = GetComponentInChildren<Gun>(true);
@@ -62,7 +62,7 @@ public class player : Behaviour
         return null;
     }
 
-    protected internal override void Start() => checkCamera();
+    protected override void Start() => checkCamera();
 
     public void checkCamera()
     {

@@ -5,7 +5,7 @@ public class Bullet_Base : Behaviour
 {
     public Rigidbody? rb;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!rb.IsAlive())
         {

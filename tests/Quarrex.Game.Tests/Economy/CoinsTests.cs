@@ -9,7 +9,8 @@ public class CoinsTests
     [InlineData(-3, 100)]
     [InlineData(0, 100)]
     [InlineData(1, 100)]
-    [InlineData(4, 100)]
+    [InlineData(3, 100)]
+    [InlineData(4, 105)] // the formula as written gives 1.01^3 × 20 = 20.6, which rounds up
     [InlineData(5, 105)]
     [InlineData(10, 110)]
     [InlineData(20, 120)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrex.Platform.Core;
 using Quarrex.Platform.Runtime;
 using Quarrex.Platform.Storage;
