@@ -84,6 +84,7 @@ public class RigBuilder : Behaviour, IGenerator
         "shotgun" => 0.7f,
         "minigun" => 0.7f,
         "rocket" => 0.8f,
+        "crossbow" => 0.45f,
         _ => 0.26f,
     };
 
@@ -126,6 +127,11 @@ public class RigBuilder : Behaviour, IGenerator
                     Part(ctx, gun, "Barrel" + i, new Vector3(MathF.Cos(a) * 0.04f, MathF.Sin(a) * 0.04f, 0.48f), new Vector3(0.022f, 0.022f, 0.4f), accent, layer);
                 }
                 Part(ctx, gun, "Handle", new Vector3(0, 0.12f, 0.12f), new Vector3(0.03f, 0.06f, 0.16f), grip, layer);
+                break;
+            case "crossbow":
+                Part(ctx, gun, "Stock", new Vector3(0, 0f, 0.1f), new Vector3(0.06f, 0.08f, 0.5f), grip, layer);
+                Part(ctx, gun, "Limbs", new Vector3(0, 0.02f, 0.36f), new Vector3(0.5f, 0.03f, 0.04f), body, layer);
+                Part(ctx, gun, "Bolt", new Vector3(0, 0.06f, 0.25f), new Vector3(0.015f, 0.015f, 0.4f), accent, layer);
                 break;
             case "rocket":
                 Part(ctx, gun, "Tube", new Vector3(0, 0.06f, 0.25f), new Vector3(0.11f, 0.11f, 0.8f), body, layer);

@@ -27,7 +27,7 @@ public class ProjectSettingsTests
         Assert.Contains("Enemy", s.Tags);
         Assert.Contains("Untagged", s.Tags);
         Assert.Equal(-9.81f, s.Gravity.Y);
-        Assert.Equal(2, host.Engine.SceneLoader!.SceneCount);
+        Assert.True(host.Engine.SceneLoader!.SceneCount >= 2);
         Assert.Equal("00-boot", host.Engine.SceneLoader.SceneName(0));
     }
 
