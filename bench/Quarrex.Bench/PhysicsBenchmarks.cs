@@ -85,6 +85,10 @@ public class PhysicsBenchmarks
         _host = new HeadlessHost();
         _world = BuildBattle(allowSleep: true);
         _world.Step(Step);
+        // the previous iteration's world is garbage now: collect it here, not inside a measured step
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     /// <summary>One step with all 350 bodies resting on the floor, none allowed to sleep (the worst steady case).</summary>

@@ -6,7 +6,8 @@ namespace Quarrex.Platform.Physics;
 
 /// <summary>
 /// A ball joint with a twist range about <see cref="Joint.Axis"/> and a swing cone around it, as used for the
-/// bones of ragdolls. The cone opens to the larger of the two swing limits.
+/// bones of ragdolls. The cone is round and opens to the larger of the two swing limits, so
+/// <see cref="SwingAxis"/> and <see cref="ProjectionAngle"/> are kept as data only.
 /// </summary>
 public sealed class CharacterJoint : Joint
 {

@@ -1,6 +1,6 @@
 namespace Quarrex.Platform.Physics;
 
-/// <summary>The angle range of a hinge, in degrees relative to the pose the joint was created in.</summary>
+/// <summary>The angle range of a hinge, in degrees relative to the pose the joint was created in (bounciness is data only).</summary>
 public struct JointLimits
 {
     public float Min;

@@ -430,7 +430,9 @@ public sealed partial class PhysicsWorld
                 out var proxy, out _, out var pointB, out var normal, out var lambda);
             _sweeping = null;
             _sweepingCollider = null;
-            if (!hit || lambda <= 0f || lambda >= 1f || proxy is not IColliderShape { Owner: var other })
+            var blocked = hit && lambda > 0f && lambda < 1f;
+            CrossTriggers(own, shape, pos, ori, motion * (blocked ? lambda : 1f));
+            if (!blocked || proxy is not IColliderShape { Owner: var other })
             {
                 continue;
             }
@@ -465,5 +467,54 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    private readonly HashSet<long> _crossed = new();
+
+    /// <summary>
+    /// Triggers a projectile crosses within one step are behind it before the overlap pass looks: report them as
+    /// entered and left. Triggers it ends inside are left to the overlap pass.
+    /// </summary>
+    private void CrossTriggers(Collider own, RigidBodyShape shape, JVector pos, JQuaternion ori, Vector3 travel)
+    {
+        if (_triggers.Count == 0)
+        {
+            return;
+        }
+        var box = shape.WorldBoundingBox;
+        var swept = new JBoundingBox(Vector3.Min(box.Min, (Vector3)box.Min + travel), Vector3.Max(box.Max, (Vector3)box.Max + travel));
+        _candidates.Clear();
+        _crossed.Clear();
+        _world.DynamicTree.Query(_candidates, swept);
+        JVector sweep = travel;
+        JVector end = (Vector3)pos + travel;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape { Owner: { IsTrigger: true } trigger } || proxy is not RigidBodyShape triggerShape
+                || (trigger.body is not null && trigger.body == own.body) || !MayCollide(trigger, own))
+            {
+                continue;
+            }
+            var key = PairKey(trigger.InstanceId, own.InstanceId);
+            if (_triggerNow.Contains(key) || _crossed.Contains(key))
+            {
+                continue;
+            }
+            if (!triggerShape.Sweep(shape, ori, pos, sweep, out _, out _, out _, out var t) || t <= 0f || t > 1f)
+            {
+                continue;
+            }
+            var tb = triggerShape.RigidBody;
+            var tOri = tb.Orientation;
+            var tPos = tb.Position;
+            if (NarrowPhase.Overlap(shape, triggerShape, ori, tOri, end, tPos))
+            {
+                continue;
+            }
+            _crossed.Add(key);
+            _events.Add(new PendingEvent { Kind = EventKind.TriggerEnter, A = trigger, B = own });
+            _events.Add(new PendingEvent { Kind = EventKind.TriggerExit, A = trigger, B = own });
+        }
+        _candidates.Clear();
     }
 }

@@ -1,6 +1,6 @@
 namespace Quarrex.Platform.Physics;
 
-/// <summary>One angular limit of a character joint, in degrees.</summary>
+/// <summary>One angular limit of a character joint, in degrees; the limits are hard (bounciness and contact distance are data only).</summary>
 public struct SoftJointLimit
 {
     public float Limit;

@@ -22,7 +22,29 @@ public sealed class ProjectSettings
     public static ProjectSettings Current
     {
         get => s_current ??= CreateDefault();
-        set => s_current = value;
+        set
+        {
+            s_current = value;
+            value?.ApplyToPhysics();
+        }
+    }
+
+    /// <summary>Hands the layer names, the collision matrix and gravity to the physics layer.</summary>
+    public void ApplyToPhysics()
+    {
+        Physics.PhysicsSettings.ResetToDefaults();
+        for (var i = 0; i < LayerCount; i++)
+        {
+            if (LayerNames[i].Length > 0)
+            {
+                Physics.PhysicsSettings.SetLayerName(i, LayerNames[i]);
+            }
+        }
+        foreach (var pair in IgnoredLayerPairs)
+        {
+            Physics.PhysicsSettings.SetIgnoreLayerCollision(pair.A, pair.B, true);
+        }
+        Physics.Physics.Gravity = Gravity;
     }
 
     public List<string> Tags { get; } = new();

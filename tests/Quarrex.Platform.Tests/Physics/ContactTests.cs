@@ -46,6 +46,33 @@ public class ContactTests
     }
 
     [Fact]
+    public void Resting_contacts_with_stay_listeners_step_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScenes.Floor().AddComponent<ContactRecorder>();
+        for (var i = 0; i < 5; i++)
+        {
+            var rb = PhysicsScenes.DynamicBox($"Crate{i}", new Vector3(i * 1.2f, 0.3f, 0f), new Vector3(0.5f));
+            rb.GameObject.AddComponent<ContactRecorder>();
+        }
+        var world = PhysicsWorld.Get();
+        world.Jitter.AllowDeactivation = false;
+        for (var i = 0; i < 100; i++)
+        {
+            world.Step(0.02f);
+        }
+        var stays = host.Engine.Objects.Select(o => o.GetComponent<ContactRecorder>()).Sum(r => r?.Stays ?? 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            world.Step(0.02f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(stays + 50 * 10, host.Engine.Objects.Select(o => o.GetComponent<ContactRecorder>()).Sum(r => r?.Stays ?? 0));
+    }
+
+    [Fact]
     public void Collider_below_its_body_reports_to_both_objects_and_moves_with_the_body()
     {
         using var host = new HeadlessHost();

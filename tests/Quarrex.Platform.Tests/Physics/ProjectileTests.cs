@@ -88,6 +88,26 @@ public class ProjectileTests
         Assert.Equal(0, host.Engine.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.004f)]
+    public void Bullet_crossing_a_thin_trigger_within_a_step_still_enters_and_leaves_it(float step)
+    {
+        using var host = new HeadlessHost();
+        Time.FixedDeltaTime = step;
+        var area = PhysicsScenes.StaticBox("Area", new Vector3(0f, 0f, 2.03f), new Vector3(2f, 2f, 0.1f));
+        area.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var areaLog = area.AddComponent<ContactRecorder>();
+        PhysicsScenes.StaticBox("Wall", new Vector3(0f, 0f, 6f), new Vector3(2f, 2f, 0.2f));
+        var (_, script) = Fire(Vector3.Zero, new Vector3(0f, 0f, 200f));
+
+        host.RunUntil(() => script.HitName is not null, 60, "hit");
+        host.RunFrames(2);
+
+        Assert.Equal("Wall", script.HitName);
+        Assert.Equal(["tenter:Bullet", "texit:Bullet"], areaLog.Log);
+    }
+
     [Fact]
     public void Bullet_pushes_the_bone_it_hits()
     {

@@ -49,6 +49,25 @@ public class RagdollTests
     }
 
     [Fact]
+    public void Cloned_ragdoll_is_jointed_to_its_own_bones()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScenes.Floor();
+        var doll = PhysicsScenes.BuildRagdoll(new Vector3(0f, 1.3f, 0f));
+        var clone = GameObject.Instantiate(doll.Root, new Vector3(3f, 1.3f, 0f), Quaternion.Identity);
+        var joints = clone.GetComponentsInChildren<Joint>();
+        Assert.Equal(9, joints.Length);
+        Assert.All(joints, j => Assert.True(j.ConnectedBody!.Transform.IsChildOf(clone.Transform)));
+
+        host.RunSeconds(3f);
+
+        Assert.All(joints, j => Assert.True(j.Separation < 0.05f, $"{j.Name} stretched {j.Separation}"));
+        var pelvis = clone.Transform.Find("Pelvis")!;
+        Assert.Equal(3f, pelvis.Position.X, 1f);
+        Assert.True(pelvis.Position.Y < 0.6f, "the clone fell like the original");
+    }
+
+    [Fact]
     public void Neighbouring_bones_do_not_collide_but_others_do()
     {
         using var host = new HeadlessHost();

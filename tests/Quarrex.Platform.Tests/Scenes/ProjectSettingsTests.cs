@@ -6,6 +6,19 @@ namespace Quarrex.Platform.Tests.Scenes;
 public class ProjectSettingsTests
 {
     [Fact]
+    public void Opened_content_sets_the_physics_layers_and_matrix()
+    {
+        using var host = new HeadlessHost();
+        var loader = ContentLoader.Install(host.Engine, ContentFixture.Shipped());
+        var s = loader.Settings;
+        int player = s.NameToLayer("Player"), ignore = s.NameToLayer("IgnoreCollisionWithPlayer"), enemy = s.NameToLayer("Enemy");
+        Assert.Equal(player, Quarrex.Platform.Physics.LayerMask.NameToLayer("Player"));
+        Assert.True(Quarrex.Platform.Physics.PhysicsSettings.GetIgnoreLayerCollision(player, ignore));
+        Assert.False(Quarrex.Platform.Physics.PhysicsSettings.GetIgnoreLayerCollision(player, enemy));
+        Assert.Equal(s.Gravity, Quarrex.Platform.Physics.Physics.Gravity);
+    }
+
+    [Fact]
     public void Opening_the_shipped_content_makes_its_settings_current()
     {
         using var host = new HeadlessHost();
