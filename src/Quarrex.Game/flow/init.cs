@@ -99,7 +99,10 @@ public class init : Behaviour
     public void StartGame()
     {
         RepairLevel();
-        Platform.Scenes.SceneTransition.LoadScene(level, 0.3f, fadecolor);
+        // a scene asked for on the command line is played instead of the saved one, once
+        var start = LaunchRequest.StartScene ?? level;
+        LaunchRequest.StartScene = null;
+        Platform.Scenes.SceneTransition.LoadScene(start, 0.3f, fadecolor);
     }
 
     /// <summary>A saved level outside the build list (a damaged store) would load nothing; fall back to the first level.</summary>

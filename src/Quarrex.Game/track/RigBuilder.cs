@@ -44,7 +44,8 @@ public class RigBuilder : Behaviour, IGenerator
         gunCam.CullingMask = fpLayer >= 0 ? 1 << fpLayer : 0;
 
         var hands = context.CreateObject("Hands", arms.Transform);
-        hands.Transform.LocalPosition = new Vector3(0.18f, -0.22f, 0.35f);
+        hands.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.42f);
+        hands.Transform.LocalScale = new Vector3(0.75f, 0.75f, 0.75f);
         BuildArms(context, hands.Transform, fpLayer);
         var gun = context.CreateObject("Gun", hands.Transform);
         gun.Transform.LocalPosition = new Vector3(0f, 0.06f, 0.12f);

@@ -59,6 +59,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         Graphics.HasWindow = true;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // no sound device is fine: the audio layer then keeps its state silently
+        Quarrex.Platform.Audio.AudioDevice.Initialize();
+        Quarrex.Platform.Input.Input.EnsureSystem();
         _clock.Start();
     }
 
@@ -181,6 +184,8 @@ public sealed class WindowHost : IDisposable
         // a world without cameras draws nothing; start from black rather than last frame's leftovers
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Engine.Step(delta);
+        ApplyCursorLock();
+        DrawFade();
         if (IsPaused)
         {
             DrawPauseOverlay();
@@ -224,6 +229,52 @@ public sealed class WindowHost : IDisposable
         {
             _appliedFps = fps;
             Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
+    private bool _cursorLocked;
+
+    private void ApplyCursorLock()
+    {
+        var want = Quarrex.Platform.Input.Cursor.Locked && !IsPaused;
+        if (want == _cursorLocked)
+        {
+            return;
+        }
+        _cursorLocked = want;
+        if (want)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+    }
+
+    /// <summary>The scene transition's colour over everything, and the brief flash that stands in for vibration.</summary>
+    private static void DrawFade()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (Quarrex.Platform.Services.GameServices.Haptics is Quarrex.Platform.Services.RecordingHaptics haptics)
+        {
+            haptics.Tick(Time.UnscaledDeltaTime);
+            if (haptics.FlashRemaining > 0f)
+            {
+                var alpha = (byte)Math.Clamp(haptics.FlashRemaining * (haptics.LastKind == Quarrex.Platform.Services.HapticKind.Heavy ? 900f : 600f), 0f, 90f);
+                var thickness = Math.Max(4, h / 90);
+                var c = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha);
+                Raylib.DrawRectangle(0, 0, w, thickness, c);
+                Raylib.DrawRectangle(0, h - thickness, w, thickness, c);
+                Raylib.DrawRectangle(0, 0, thickness, h, c);
+                Raylib.DrawRectangle(w - thickness, 0, thickness, h, c);
+            }
+        }
+        var fade = Quarrex.Platform.Scenes.SceneTransition.OverlayColor;
+        if (fade.A > 0f)
+        {
+            Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color((byte)(fade.R * 255), (byte)(fade.G * 255), (byte)(fade.B * 255), (byte)(Math.Clamp(fade.A, 0f, 1f) * 255)));
         }
     }
 
@@ -287,6 +338,8 @@ public sealed class WindowHost : IDisposable
         {
             SetPaused(false);
         }
+        Quarrex.Platform.UI.UiGraphics.ReleaseGpuResources();
+        Quarrex.Platform.Audio.AudioDevice.Shutdown();
         Graphics.HasWindow = false;
         if (Raylib.IsWindowReady())
         {
