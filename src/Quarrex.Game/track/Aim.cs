@@ -9,7 +9,7 @@ public class Aim : Behaviour
     public Camera? maincam;
     public static Aim? instance;
     public Image? Aim_img;
-    public float fill;
+    public float fill = 1f;
     public float ScaleFactor = 1f;
     public LayerMask mask = ~0;
     [HideInData] public Ray RaythatisBeingCast;

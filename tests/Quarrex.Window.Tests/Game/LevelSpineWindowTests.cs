@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quarrex.Game;
+using Quarrex.Platform.Core;
+using Quarrex.Platform.Input;
+using Quarrex.Platform.Runtime;
+using Quarrex.Platform.Scenes;
+using Quarrex.Platform.Storage;
+using Quarrex.Platform.UI;
+using Quarrex.Window.Tests.Rendering;
+using Xunit.Abstractions;
+
+namespace Quarrex.Window.Tests.Game;
+
+public class LevelSpineWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Main_menu_riding_and_aiming_look_like_the_game()
+    {
+        if (WindowRun.Skip(output))
+        {
+            return;
+        }
+        using var engine = new Engine(new EngineOptions { Seed = 3 });
+        using var store = KeyValueStore.InMemory();
+        SavedProgress.Store = store;
+        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
+        using var host = WindowRun.Open(engine);
+        var pointer = new ScriptedInputSource();
+        Input.Source = pointer;
+        engine.LoadSceneNow(0);
+
+        host.RunFrames(90);
+        Assert.True(Gamemanager.instance.IsAlive());
+        var menu = WindowRun.ScreenshotPath("game-menu");
+        host.RunFrames(1, menu);
+
+        var start = CanvasData.instance!.taptostart!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        pointer.Tap(start, 2);
+        host.RunFrames(5);
+        Assert.True(Gamemanager.instance!.Gamestarted);
+        // at the first stop the group is activated; the next segment is ridden once it is cleared
+        Gamemanager.instance.currentenemy ??= GameObject.FindObjectOfType<EnemyManager>();
+        var riding = WindowRun.ScreenshotPath("game-riding");
+        host.RunFrames(1, riding);
+
+        for (var i = 0; i < 600 && Gamemanager.instance.playercontroller is not { iscontrolable: true }; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.True(Gamemanager.instance.playercontroller!.iscontrolable);
+        var centre = new Vector2(UiScreen.Width / 2f, UiScreen.Height / 2f);
+        pointer.Press(centre);
+        host.RunFrames(40);
+        var aiming = WindowRun.ScreenshotPath("game-aiming");
+        host.RunFrames(1, aiming);
+        Assert.True(CanvasData.instance.aim!.GameObject.ActiveSelf);
+
+        foreach (var shot in new[] { menu, riding, aiming })
+        {
+            var picture = new Picture(shot);
+            Assert.True(picture.DistinctColours() > 40, $"{shot} looks blank");
+            output.WriteLine(shot);
+        }
+        Input.Source = new ScriptedInputSource();
+    }
+}
