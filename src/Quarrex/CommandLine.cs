@@ -18,6 +18,7 @@ public static class CommandLine
         var validate = new Option<bool>("--validate") { Description = "Check every scene, template and settings file, print the errors and exit." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
+        var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
@@ -32,7 +33,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase,
         };
         root.Validators.Add(r =>
         {
@@ -61,6 +62,7 @@ public static class CommandLine
             Screenshot = r.GetValue(screenshot),
             Autoplay = r.GetValue(autoplay),
             Levels = r.GetValue(levels),
+            Showcase = r.GetValue(showcase),
         }));
         return root;
     }

@@ -42,12 +42,25 @@ public sealed class GameSession : IDisposable
 
     public int Run()
     {
-        Engine.LoadSceneNow(0);
         if (_options.Headless)
         {
+            StartScene();
             return RunHeadless();
         }
         return WindowRunner.Run(this, _options);
+    }
+
+    /// <summary>Loads the first scene; in a window, only once the window exists, so sprites get their textures.</summary>
+    public void StartScene()
+    {
+        if (_options.Showcase)
+        {
+            ShowcaseScene.Build(2000);
+        }
+        else
+        {
+            Engine.LoadSceneNow(0);
+        }
     }
 
     private int RunHeadless()

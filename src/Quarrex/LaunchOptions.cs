@@ -13,4 +13,5 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public bool Showcase { get; init; }
 }

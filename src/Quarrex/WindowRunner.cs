@@ -14,6 +14,7 @@ internal static class WindowRunner
             return 1;
         }
         using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir });
+        session.StartScene();
         if (options.Frames is { } frames)
         {
             host.RunFrames(frames, options.Screenshot);
