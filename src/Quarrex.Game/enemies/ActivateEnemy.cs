@@ -21,36 +21,30 @@ public class ActivateEnemy : Behaviour
 
     public void activate()
     {
-        if (targetenemygroup is null)
-        {
-            return;
-        }
-        if (targetenemygroup.count < 1f && targetenemygroup.triedinvoke)
-        {
-            enemieskilled();
-            return;
-        }
-        targetenemygroup.islistning = true;
-        targetenemygroup.OnListen?.Invoke();
-        if (Gamemanager.instance is { } gm)
+        if (Wake() && Gamemanager.instance is { } gm)
         {
             gm.enemiesAvailable = true;
         }
     }
 
-    public void activateEarlier()
+    /// <summary>Wakes the group before the rig arrives, without enabling the player's fire.</summary>
+    public void activateEarlier() => Wake();
+
+    /// <summary>Sends the rig on at once for a group cleared before anyone listened, else starts it listening.</summary>
+    private bool Wake()
     {
         if (targetenemygroup is null)
         {
-            return;
+            return false;
         }
         if (targetenemygroup.count < 1f && targetenemygroup.triedinvoke)
         {
             enemieskilled();
-            return;
+            return false;
         }
         targetenemygroup.islistning = true;
         targetenemygroup.OnListen?.Invoke();
+        return true;
     }
 
     public void disableFiring()

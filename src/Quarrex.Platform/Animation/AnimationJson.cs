@@ -421,15 +421,7 @@ public static class AnimationJson
             {
                 continue;
             }
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
+            var types = Quarrex.Platform.Runtime.TypeScan.LoadableTypes(asm);
             foreach (var t in types)
             {
                 if ((t.FullName == name || t.Name == name) && typeof(StateMachineBehaviour).IsAssignableFrom(t) && !t.IsAbstract

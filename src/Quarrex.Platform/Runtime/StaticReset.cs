@@ -76,15 +76,7 @@ public static class StaticReset
             {
                 continue;
             }
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
+            var types = Quarrex.Platform.Runtime.TypeScan.LoadableTypes(asm);
             foreach (var t in types)
             {
                 if (t.IsGenericTypeDefinition)

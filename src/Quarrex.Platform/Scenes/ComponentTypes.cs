@@ -100,15 +100,7 @@ public static class ComponentTypes
             {
                 continue;
             }
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
+            var types = Quarrex.Platform.Runtime.TypeScan.LoadableTypes(asm);
             foreach (var t in types)
             {
                 if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition || t == typeof(Transform))
