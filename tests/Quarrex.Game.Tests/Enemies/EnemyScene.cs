@@ -100,9 +100,10 @@ public sealed class EnemyScene : IDisposable
         barObj.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
         var bar = barObj.AddComponent<Quarrex.Platform.Rendering.SkinnedMeshRenderer>();
         bar.SharedMesh = EnemyBodyBuilder.HealthBarMesh();
-        barObj.AddComponent<Enemyhealthbar>();
         var enemy = root.AddComponent<T>();
         enemy.maxhealth = maxhealth;
+        // the bar finds its enemy when created, as it does in a loaded level where every object exists first
+        barObj.AddComponent<Enemyhealthbar>();
         return enemy;
     }
 
