@@ -89,20 +89,21 @@ public class EnemyBodyBuilder : Behaviour, IGenerator
         }
         if (shield)
         {
-            // named as armour so that it gets no body zone: bullets on the shield never reach the holder's health
+            // named as armour so that it gets no body zone: bullets on the shield never reach the holder's health;
+            // it reaches up to the chin, leaving the head to aim for
             var board = create("Shield_armor", spine.Transform);
-            board.Transform.LocalPosition = new Vector3(0f, 0.1f, 0.4f) * s;
-            board.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 1.2f, 0.06f) * s;
+            board.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.4f) * s;
+            board.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 1f, 0.06f) * s;
             board.AddComponent<Rigidbody>().Mass = 4f;
-            Visual(board.Transform, new Vector3(0.7f, 1.2f, 0.06f) * s, Vector3.Zero, new Color(0.3f, 0.35f, 0.4f));
+            Visual(board.Transform, new Vector3(0.7f, 1f, 0.06f) * s, Vector3.Zero, new Color(0.3f, 0.35f, 0.4f));
             var broken = create("ShieldBroken", board.Transform);
             for (var i = 0; i < 3; i++)
             {
                 var piece = create("Piece", broken.Transform);
-                piece.Transform.LocalPosition = new Vector3(0f, (i - 1) * 0.4f, 0f) * s;
-                piece.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.38f, 0.06f) * s;
+                piece.Transform.LocalPosition = new Vector3(0f, (i - 1) * 0.34f, 0f) * s;
+                piece.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.32f, 0.06f) * s;
                 piece.AddComponent<Rigidbody>().Mass = 1f;
-                Visual(piece.Transform, new Vector3(0.7f, 0.38f, 0.06f) * s, Vector3.Zero, new Color(0.3f, 0.35f, 0.4f));
+                Visual(piece.Transform, new Vector3(0.7f, 0.32f, 0.06f) * s, Vector3.Zero, new Color(0.3f, 0.35f, 0.4f));
             }
             broken.SetActive(false);
             var prop = board.AddComponent<ShieldProp>();

@@ -121,18 +121,21 @@ public sealed class EnemyScene : IDisposable
     public static Transform Find(Component enemy, string name) =>
         enemy.GetComponentsInChildren<Transform>(true).First(t => t.GameObject.Name == name);
 
-    /// <summary>Throws a small body tagged <paramref name="tag"/> at the target from 1.5 units in front of it and lets it hit.</summary>
+    /// <summary>Throws a small body tagged <paramref name="tag"/> along +Z at the target from 1.5 units before it and lets it hit.</summary>
     public void Shoot(Transform target, string tag = "Bullet", float speed = 40f)
     {
         var bullet = new GameObject(tag);
         bullet.Tag = tag;
-        bullet.Transform.Position = target.Position - new Vector3(0f, 0f, 1.5f);
+        // aim at the middle of the target's box, not its pivot (bones pivot at their joints)
+        var centre = target.GetComponent<BoxCollider>() is { } box ? target.TransformPoint(box.Center) : target.Position;
+        bullet.Transform.Position = centre - new Vector3(0f, 0f, 1.5f);
         bullet.AddComponent<SphereCollider>().Radius = 0.04f;
         var rb = bullet.AddComponent<Rigidbody>();
         rb.Mass = 0.05f;
         rb.UseGravity = false;
         rb.CollisionDetection = CollisionDetectionMode.ContinuousSpeculative;
         rb.Velocity = new Vector3(0f, 0f, speed);
+        bullet.AddComponent<BulletStub>();
         Host.RunFrames(6);
         GameObject.Destroy(bullet);
         Host.RunFrame();
