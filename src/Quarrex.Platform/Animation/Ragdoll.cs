@@ -139,7 +139,19 @@ public sealed class Ragdoll : Behaviour
     public Rigidbody? ApplyImpulse(Vector3 point, Vector3 impulse)
     {
         var bone = NearestBone(point);
-        bone?.AddForceAtPosition(impulse, point, ForceMode.Impulse);
+        if (bone is null || bone.IsKinematic)
+        {
+            return bone;
+        }
+        if (bone.appliedKinematic)
+        {
+            // switched this step: forces are dropped at the switch but velocity carries over
+            bone.Velocity += impulse / MathF.Max(bone.Mass, 1e-3f);
+        }
+        else
+        {
+            bone.AddForceAtPosition(impulse, point, ForceMode.Impulse);
+        }
         return bone;
     }
 
