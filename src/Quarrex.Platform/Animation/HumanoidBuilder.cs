@@ -24,14 +24,13 @@ internal sealed class HumanoidBuilder
     private readonly Material _eyes;
     private readonly Material _armor;
 
-    public HumanoidBuilder(HumanoidGenerator g, Ragdoll doll, Func<string, Transform, GameObject> create)
+    public HumanoidBuilder(HumanoidGenerator g, Ragdoll doll, Func<string, Transform, GameObject> create, int layer)
     {
         _g = g;
         _doll = doll;
         _create = create;
         _s = MathF.Max(g.Height, 0.1f) / L.ReferenceHeight;
         _w = Math.Clamp(g.Build, 0.5f, 2f);
-        var layer = LayerMask.NameToLayer(g.BodyLayer);
         _layer = layer >= 0 ? layer : 0;
         _uniform = new Material(g.UniformColor, ShaderKind.Lit, "Uniform");
         _uniformDark = new Material(Shade(g.UniformColor, 0.7f), ShaderKind.Lit, "Uniform Gear");
@@ -303,7 +302,7 @@ internal sealed class HumanoidBuilder
         var go = _create(L.Shield, forearm);
         go.Layer = _layer;
         var along = new Vector3(0f, -0.15f, 0f) * _s;
-        go.Transform.LocalPosition = along + Vector3.Transform(new Vector3(0.02f, 0.06f, 0.075f) * _s, inv);
+        go.Transform.LocalPosition = along + Vector3.Transform(new Vector3(0.02f, 0.06f, 0.11f) * _s, inv);
         go.Transform.LocalRotation = inv;
         go.AddComponent<BoxCollider>().Size = size;
         var face = _create("Shield Face", go.Transform);

@@ -1,4 +1,5 @@
 using Quarrex.Platform.Core;
+using Quarrex.Platform.Physics;
 using Quarrex.Platform.Runtime;
 using Quarrex.Platform.Scenes;
 
@@ -49,7 +50,12 @@ public sealed class HumanoidGenerator : Behaviour, IGenerator
     /// <summary>Event method called at the shot frame of each Fire cycle; empty for none.</summary>
     public string FireEvent = string.Empty;
 
-    public void Generate(GameObject owner, LoadContext context) => BuildOn(owner, context.CreateObject);
+    public void Generate(GameObject owner, LoadContext context)
+    {
+        // the content's own layer names, which may not be the engine's yet while it loads
+        var layer = context.Settings.NameToLayer(BodyLayer);
+        BuildOn(owner, context.CreateObject, layer >= 0 ? layer : LayerMask.NameToLayer(BodyLayer));
+    }
 
     /// <summary>
     /// Builds the humanoid now. On a live object the new parts wake at once; on a held or template object they
@@ -60,12 +66,12 @@ public sealed class HumanoidGenerator : Behaviour, IGenerator
         var engine = Engine.Current;
         if (Stage == LifeStage.Created)
         {
-            BuildOn(GameObject, engine.CreateHeld);
+            BuildOn(GameObject, engine.CreateHeld, LayerMask.NameToLayer(BodyLayer));
             return;
         }
         using (engine.HoldHooks(GameObject))
         {
-            BuildOn(GameObject, engine.CreateHeld);
+            BuildOn(GameObject, engine.CreateHeld, LayerMask.NameToLayer(BodyLayer));
         }
     }
 
@@ -95,7 +101,7 @@ public sealed class HumanoidGenerator : Behaviour, IGenerator
         return root;
     }
 
-    private void BuildOn(GameObject owner, Func<string, Transform, GameObject> create)
+    private void BuildOn(GameObject owner, Func<string, Transform, GameObject> create, int layer)
     {
         if (owner.Transform.Find(HumanoidLayout.Hips) is not null)
         {
@@ -103,7 +109,7 @@ public sealed class HumanoidGenerator : Behaviour, IGenerator
             return;
         }
         var doll = owner.GetComponent<Ragdoll>() ?? owner.AddComponent<Ragdoll>();
-        new HumanoidBuilder(this, doll, create).Build(owner.Transform);
+        new HumanoidBuilder(this, doll, create, layer).Build(owner.Transform);
         if (AddAnimator)
         {
             var animator = owner.GetComponent<Animator>() ?? owner.AddComponent<Animator>();

@@ -289,4 +289,35 @@ public class HumanoidGeneratorTests
         Assert.Equal(LifeStage.Created, template.GetComponent<Ragdoll>()!.Stage);
         Assert.Equal(Vector3.Zero, template.Transform.Position);
     }
+
+    [Fact]
+    public void Content_templates_generate_once_and_instances_copy_the_humanoid()
+    {
+        using var content = new Scenes.ContentFixture(
+            ("settings/physics.json", """{ "layers": { "0": "Default", "10": "EnemiesBody" } }"""),
+            ("templates/soldier.json", """
+            { "name": "Soldier", "components": [ { "type": "HumanoidGenerator", "Height": 1.6, "Shield": true, "AccentColor": [0.9, 0.1, 0.1] } ] }
+            """),
+            ("scenes/a.json", """
+            { "objects": [
+                { "template": "templates/soldier.json", "name": "A", "transform": { "position": [-2, 0, 0] } },
+                { "template": "templates/soldier.json", "name": "B", "transform": { "position": [2, 0, 0] }, "overrides": { "HumanoidGenerator.Armor": true } }
+            ] }
+            """));
+        using var host = new HeadlessHost();
+        var loader = Platform.Scenes.ContentLoader.Install(host.Engine, content.Root);
+        host.Engine.LoadSceneNow(0);
+        Assert.Empty(loader.LastErrors);
+        host.RunFrames(3);
+
+        var a = GameObject.Find("A")!;
+        var b = GameObject.Find("B")!;
+        Assert.Single(a.Transform.Children, c => c.Name == L.Hips);
+        Assert.Equal(10, Bone(a, L.Chest).GameObject.Layer);
+        Assert.Equal(1.6f, Bone(a, L.Head).GetComponent<Collider>()!.Bounds.Max.Y, 0.06f);
+        Assert.NotNull(Bone(a, L.LowerArmL).Find(L.Shield));
+        Assert.Null(Bone(a, L.Chest).Find(L.Armor));
+        Assert.NotNull(Bone(b, L.Chest).Find(L.Armor));
+        Assert.Equal(HumanoidClips.Blend, a.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(2).Name);
+    }
 }

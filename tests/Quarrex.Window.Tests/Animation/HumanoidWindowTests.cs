@@ -89,4 +89,52 @@ public sealed class HumanoidWindowTests
         Assert.True(redCount > 20, $"no red accent to be seen ({redCount} px)");
         Assert.True(doll.IsRagdoll && fallen.Transform.Find(L.PathOf(L.Head))!.Position.Y < 0.6f, "the third one lies on the ground");
     }
+
+    [Fact]
+    public void Action_poses_read_as_people()
+    {
+        if (WindowRun.Skip(_output))
+        {
+            return;
+        }
+        using var engine = new Engine();
+        Stage();
+        var states = new[] { (HumanoidClips.Fire, 0.1f, false), (HumanoidClips.Attack, 0.47f, false), (HumanoidClips.Blend, 0f, true), (HumanoidClips.Walk, 0.25f, false) };
+        var figures = new List<(Animator Animator, string State, float Time, bool Shield)>();
+        for (var i = 0; i < states.Length; i++)
+        {
+            var (state, time, shield) = states[i];
+            var h = HumanoidGenerator.Create(state, g =>
+            {
+                g.Shield = shield;
+                g.Build = shield ? 1.2f : 1f;
+            });
+            h.Transform.Position = new Vector3(2.4f - i * 1.6f, 0f, 0f);
+            h.Transform.Rotation = MathUtil.Euler(0f, 35f, 0f);
+            figures.Add((h.GetComponent<Animator>()!, state, time, shield));
+        }
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var look = new Vector3(0f, 0.9f, 0f);
+        camGo.Transform.Position = look + new Vector3(0f, 0.6f, 6.2f);
+        camGo.Transform.LookAt(look);
+        camGo.AddComponent<Camera>().FieldOfView = 45f;
+
+        using var host = WindowRun.Open(engine);
+        host.RunFrames(20);
+        var path = WindowRun.ScreenshotPath("humanoid-poses");
+        foreach (var (animator, state, time, shield) in figures)
+        {
+            if (!shield)
+            {
+                animator.Play(state, 0, time);
+                animator.Speed = 0f;
+            }
+        }
+        host.RunFrames(30);
+        Assert.Equal(1, host.RunFrames(1, path));
+        var pic = new Picture(path);
+        var colours = pic.DistinctColours();
+        _output.WriteLine($"{path}: {colours} colours");
+        Assert.True(colours > 40, $"the screenshot looks blank ({colours} distinct colours)");
+    }
 }
