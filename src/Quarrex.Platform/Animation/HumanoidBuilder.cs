@@ -295,15 +295,15 @@ internal sealed class HumanoidBuilder
     /// <summary>A shield strapped to the forearm so that it faces forwards when the shield pose raises it.</summary>
     private void AddShield(Transform forearm)
     {
-        // the forearm's rotation relative to the chest in the raised pose; the shield sits on its front face
-        var raised = HumanoidPoses.ShieldForearmRotation();
-        var inv = Quaternion.Inverse(raised);
+        // lie along the forearm, turned about it to face as nearly forwards as it can in the raised pose, so the
+        // hand stays behind the plate
+        var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(HumanoidPoses.ShieldForearmRotation()));
+        var facing = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
         var size = new Vector3(0.46f, 0.72f, 0.035f) * _s * new Vector3(_w, 1f, 1f);
         var go = _create(L.Shield, forearm);
         go.Layer = _layer;
-        var along = new Vector3(0f, -0.15f, 0f) * _s;
-        go.Transform.LocalPosition = along + Vector3.Transform(new Vector3(0.02f, 0.06f, 0.11f) * _s, inv);
-        go.Transform.LocalRotation = inv;
+        go.Transform.LocalPosition = (new Vector3(0f, -0.16f, 0f) + facing * 0.085f) * _s;
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z));
         go.AddComponent<BoxCollider>().Size = size;
         var face = _create("Shield Face", go.Transform);
         face.Layer = _layer;

@@ -249,8 +249,8 @@ internal static class HumanoidPoses
         return p;
     }
 
-    private static readonly Vector3 s_shieldUpper = new(-38f, 34f, -22f);
-    private static readonly Vector3 s_shieldLower = new(-100f, 0f, 0f);
+    private static readonly Vector3 s_shieldUpper = new(-60f, 28f, 0f);
+    private static readonly Vector3 s_shieldLower = new(-118f, 0f, 0f);
 
     /// <summary>The left arm holding a shield up in front of the chest and face.</summary>
     public static HumanoidPose ShieldUp(float u)

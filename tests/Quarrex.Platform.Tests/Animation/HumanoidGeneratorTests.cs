@@ -320,4 +320,24 @@ public class HumanoidGeneratorTests
         Assert.NotNull(Bone(b, L.Chest).Find(L.Armor));
         Assert.Equal(HumanoidClips.Blend, a.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(2).Name);
     }
+
+    [Fact]
+    public void Generating_on_a_live_object_wakes_the_new_parts_and_only_builds_once()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Live");
+        var gen = go.AddComponent<HumanoidGenerator>();
+        gen.Height = 2f;
+        gen.BodyLayer = "No Such Layer";
+        gen.Generate();
+        Assert.Equal(LifeStage.Awake, Bone(go, L.Head).GetComponent<Rigidbody>()!.Stage);
+        Assert.Equal(0, Bone(go, L.Head).GameObject.Layer);
+
+        using var log = Debug.Capture();
+        gen.Generate();
+        Assert.Contains(log.Messages, m => m.Contains("already built", StringComparison.Ordinal));
+        Assert.Single(go.Transform.Children, c => c.Name == L.Hips);
+        host.RunFrames(3);
+        Assert.Equal(2f, Bone(go, L.Head).GetComponent<Collider>()!.Bounds.Max.Y, 0.07f);
+    }
 }

@@ -99,18 +99,18 @@ public sealed class HumanoidWindowTests
         }
         using var engine = new Engine();
         Stage();
-        var states = new[] { (HumanoidClips.Fire, 0.1f, false), (HumanoidClips.Attack, 0.47f, false), (HumanoidClips.Blend, 0f, true), (HumanoidClips.Walk, 0.25f, false) };
+        var states = new[] { (HumanoidClips.Fire, 0.1f, false, 60f), (HumanoidClips.Attack, 0.47f, false, 75f), (HumanoidClips.Blend, 0f, true, 20f), (HumanoidClips.Walk, 0.25f, false, 70f) };
         var figures = new List<(Animator Animator, string State, float Time, bool Shield)>();
         for (var i = 0; i < states.Length; i++)
         {
-            var (state, time, shield) = states[i];
+            var (state, time, shield, yaw) = states[i];
             var h = HumanoidGenerator.Create(state, g =>
             {
                 g.Shield = shield;
                 g.Build = shield ? 1.2f : 1f;
             });
             h.Transform.Position = new Vector3(2.4f - i * 1.6f, 0f, 0f);
-            h.Transform.Rotation = MathUtil.Euler(0f, 35f, 0f);
+            h.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
             figures.Add((h.GetComponent<Animator>()!, state, time, shield));
         }
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
