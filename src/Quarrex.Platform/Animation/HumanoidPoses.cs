@@ -134,7 +134,8 @@ internal static class HumanoidPoses
         var phi = Tau * u;
         var stride = MathUtil.Lerp(22f, 38f, run);
         var bias = MathUtil.Lerp(3f, 12f, run);
-        var swingKnee = MathUtil.Lerp(50f, 95f, run);
+        var swingKnee = MathUtil.Lerp(42f, 100f, run);
+        var swingCentre = MathUtil.Lerp(-0.8f, -0.45f, run);
         var lean = MathUtil.Lerp(3f, 9f, run);
         p[L.Hips] = new Vector3(0f, MathUtil.Lerp(5f, 8f, run) * MathF.Sin(phi), 2f * MathF.Cos(2f * phi));
         foreach (var (side, offset) in new[] { (".L", 0f), (".R", MathF.PI) })
@@ -142,7 +143,7 @@ internal static class HumanoidPoses
             var f = phi + offset;
             p["UpperLeg" + side] = new Vector3(-(bias + stride * MathF.Sin(f)), 0f, 0f);
             // the knee folds just after toe-off, and gives a little as the heel takes the weight
-            p["LowerLeg" + side] = new Vector3(MathUtil.Lerp(5f, 14f, run) + swingKnee * Bump(f, -0.9f) + 10f * Bump(f, 1.9f, 3f), 0f, 0f);
+            p["LowerLeg" + side] = new Vector3(MathUtil.Lerp(5f, 14f, run) + swingKnee * Bump(f, swingCentre, 1.6f) + 10f * Bump(f, 1.9f, 3f), 0f, 0f);
             p.FlatFoot(side, MathUtil.Lerp(16f, 24f, run) * Bump(f, -1.9f, 3f) - 12f * Bump(f, 1.3f, 3f));
             // arms swing against the legs
             var arm = MathUtil.Lerp(16f, 34f, run) * MathF.Sin(f);
@@ -243,9 +244,9 @@ internal static class HumanoidPoses
     {
         var p = new HumanoidPose();
         var k = t < 0.07f ? Smooth(t / 0.07f) : 1f - Smooth(Math.Clamp((t - 0.07f) / 0.38f, 0f, 1f));
-        p[L.Spine] = new Vector3(-8f * k, 0f, 3f * k);
-        p[L.Chest] = new Vector3(-14f * k, 9f * k, 0f);
-        p[L.Head] = new Vector3(-18f * k, -10f * k, 6f * k);
+        p[L.Spine] = new Vector3(-6f * k, 0f, 3f * k);
+        p[L.Chest] = new Vector3(-10f * k, 9f * k, 0f);
+        p[L.Head] = new Vector3(-12f * k, -10f * k, 6f * k);
         return p;
     }
 
