@@ -62,13 +62,11 @@ public sealed class Ragdoll : Behaviour
     protected internal override void FixedUpdate()
     {
         // the joints are built in the coming step from the transforms: undo a pose the animator wrote before it
+        // (also when ragdolled since it woke: its bodies were made in the bind pose)
         if (_snapPending)
         {
             _snapPending = false;
-            if (!IsRagdoll)
-            {
-                SnapToBindPose();
-            }
+            SnapToBindPose();
         }
     }
 
@@ -88,7 +86,10 @@ public sealed class Ragdoll : Behaviour
         }
     }
 
-    /// <summary>On: every bone simulated, the animator off. Off: kinematic bones in the bind pose, animated again.</summary>
+    /// <summary>
+    /// On: every bone simulated, the animator off. Off: kinematic bones back in the bind pose under the root
+    /// (the figure stands up where its root is), animated again.
+    /// </summary>
     public void SetRagdoll(bool on)
     {
         if (!on)

@@ -24,6 +24,19 @@ public class HumanoidGeneratorTests
         return go;
     }
 
+    /// <summary>How far any bone's pivot has come off the end of its parent (its bind offset in the parent's frame).</summary>
+    private static float WorstGap(Ragdoll doll)
+    {
+        var worst = 0f;
+        for (var i = 1; i < doll.Skeleton.Count; i++)
+        {
+            var bone = doll.Skeleton[i];
+            var socket = bone.Parent!.TransformPoint(doll.BindPositions[i]);
+            worst = MathF.Max(worst, Vector3.Distance(socket, bone.Position));
+        }
+        return worst;
+    }
+
     private static Transform Bone(GameObject humanoid, string name) =>
         humanoid.Transform.Find(L.PathOf(name)) ?? throw new InvalidOperationException($"no bone {name}");
 
@@ -66,6 +79,11 @@ public class HumanoidGeneratorTests
         Assert.Same(h.GetComponent<Animator>(), doll.Animator);
         Assert.Equal(LayerMask.NameToLayer("EnemiesBody") is var l and >= 0 ? l : 0, Bone(h, L.Head).GameObject.Layer);
 
+        // no part of the figure collides with another, neighbours or not
+        var chestBox = Bone(h, L.Chest).GetComponent<Collider>()!;
+        Assert.True(Physics.Physics.GetIgnoreCollision(chestBox, Bone(h, L.UpperArmL).GetComponent<Collider>()!));
+        Assert.True(Physics.Physics.GetIgnoreCollision(Bone(h, L.HandR).GetComponent<Collider>()!, Bone(h, L.UpperLegR).GetComponent<Collider>()!));
+
         // the look: skin-coloured face and hands, one red accent
         var materials = h.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial!).ToList();
         Assert.Contains(Bone(h, L.Head).GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial!.Name == "Skin");
@@ -103,11 +121,13 @@ public class HumanoidGeneratorTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Ragdolled_humanoid_falls_and_comes_to_rest_in_one_piece(bool midRun)
+    [InlineData(false, 0.02f)]
+    [InlineData(true, 0.02f)]
+    [InlineData(true, 0.004f)]
+    public void Ragdolled_humanoid_falls_and_comes_to_rest_in_one_piece(bool midRun, float step)
     {
         using var host = new HeadlessHost();
+        Time.FixedDeltaTime = step;
         Floor();
         var h = HumanoidGenerator.Create(configure: g => g.WeakPoint = true);
         var doll = h.GetComponent<Ragdoll>()!;
@@ -130,13 +150,14 @@ public class HumanoidGeneratorTests
             {
                 worst = MathF.Max(worst, j.Separation);
             }
+            worst = MathF.Max(worst, WorstGap(doll));
             foreach (var b in doll.Bones)
             {
                 var p = b.Transform.Position;
                 Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(b.Velocity.Length()), $"{b.Name} blew up at frame {frame}");
             }
         }
-        Assert.True(worst < 0.04f, $"a joint stretched {worst:0.000} m");
+        Assert.True(worst < 0.03f, $"a joint stretched {worst:0.000} m");
         foreach (var b in doll.Bones)
         {
             Assert.True(b.Transform.Position.Y > -0.05f, $"{b.Name} sank to {b.Transform.Position.Y}");
@@ -339,5 +360,48 @@ public class HumanoidGeneratorTests
         Assert.Single(go.Transform.Children, c => c.Name == L.Hips);
         host.RunFrames(3);
         Assert.Equal(2f, Bone(go, L.Head).GetComponent<Collider>()!.Bounds.Max.Y, 0.07f);
+    }
+
+    [Fact]
+    public void A_running_figure_carries_its_motion_into_the_fall()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var h = HumanoidGenerator.Create();
+        var doll = h.GetComponent<Ragdoll>()!;
+        h.GetComponent<Animator>()!.SetBool(HumanoidClips.Run, true);
+        for (var i = 0; i < 60; i++)
+        {
+            h.Transform.Position += new Vector3(0f, 0f, 4f * HeadlessHost.FrameSeconds);
+            host.RunFrame();
+        }
+        var hips = Bone(h, L.Hips).GetComponent<Rigidbody>()!;
+        Assert.True(hips.Velocity.Z > 2.5f, $"the animated hips move at {hips.Velocity}");
+        doll.SetRagdoll(true);
+        var z = hips.Transform.Position.Z;
+        host.RunSeconds(2f);
+        Assert.True(hips.Transform.Position.Z > z + 0.6f, $"the body slid on only {hips.Transform.Position.Z - z:0.00} m");
+        Assert.True(Bone(h, L.Head).Position.Y < 0.5f);
+    }
+
+    [Fact]
+    public void Ragdolled_before_its_first_step_it_still_falls_in_one_piece()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var h = HumanoidGenerator.Create();
+        h.GetComponent<Animator>()!.SetBool(HumanoidClips.Run, true);
+        h.GetComponent<Animator>()!.Play(HumanoidClips.Attack, 0, 0.47f);
+        // one frame of animation and no physics step yet: the joints must still be made in the bind pose
+        host.RunFrame();
+        var doll = h.GetComponent<Ragdoll>()!;
+        doll.SetRagdoll(true);
+        var worst = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            worst = MathF.Max(worst, MathF.Max(doll.Joints.Max(j => j.Separation), WorstGap(doll)));
+        }
+        Assert.True(worst < 0.03f, $"a joint stretched {worst:0.000} m");
     }
 }
