@@ -385,13 +385,13 @@ public class HumanoidGeneratorTests
     }
 
     [Fact]
-    public void Ragdolled_before_its_first_step_it_still_falls_in_one_piece()
+    public void Joints_count_from_the_bind_pose_even_when_ragdolled_before_the_first_step()
     {
         using var host = new HeadlessHost();
         Floor();
         var h = HumanoidGenerator.Create();
         h.GetComponent<Animator>()!.SetBool(HumanoidClips.Run, true);
-        h.GetComponent<Animator>()!.Play(HumanoidClips.Attack, 0, 0.47f);
+        h.GetComponent<Animator>()!.Play(HumanoidClips.Run, 0, 0.1f);
         // one frame of animation and no physics step yet: the joints must still be made in the bind pose
         host.RunFrame();
         var doll = h.GetComponent<Ragdoll>()!;
@@ -403,5 +403,12 @@ public class HumanoidGeneratorTests
             worst = MathF.Max(worst, MathF.Max(doll.Joints.Max(j => j.Separation), WorstGap(doll)));
         }
         Assert.True(worst < 0.03f, $"a joint stretched {worst:0.000} m");
+        // the hinges count their angle from the straight bind pose, not from the bent stride they were in
+        foreach (var hinge in doll.Joints.OfType<Physics.HingeJoint>())
+        {
+            var q = hinge.Transform.LocalRotation;
+            var bend = 2f * MathF.Atan2(q.X, q.W) * MathUtil.Rad2Deg;
+            Assert.True(MathF.Abs(hinge.Angle - bend) < 5f, $"{hinge.Name}: hinge at {hinge.Angle:0}°, bent {bend:0}°");
+        }
     }
 }
