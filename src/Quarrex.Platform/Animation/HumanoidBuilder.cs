@@ -101,8 +101,8 @@ internal sealed class HumanoidBuilder
             Look(lower, "Forearm", _uniform, Wide(0.09f, 0.27f, 0.095f), new Vector3(0f, -0.125f, 0f));
 
             var hand = Bone("Hand" + sfx, lower, new Vector3(0f, -L.LowerArmLength, 0f));
-            BoxCol(hand, Wide(0.055f, L.HandLength, 0.09f), new Vector3(0f, -L.HandLength * 0.5f, 0f));
-            Look(hand, "Hand Skin", _skin, Wide(0.055f, 0.15f, 0.09f), new Vector3(0f, -0.07f, 0.005f));
+            BoxCol(hand, Wide(0.065f, L.HandLength, 0.095f), new Vector3(0f, -L.HandLength * 0.5f, 0f));
+            Look(hand, "Hand Skin", _skin, Wide(0.065f, 0.15f, 0.095f), new Vector3(0f, -0.07f, 0.005f));
             arms[side] = (upperBody, lowerBody);
         }
 
