@@ -80,6 +80,36 @@ public class RailTests
         Assert.Equal(70f, look.Transform.Position.Z, 3);
     }
 
+    /// <summary>
+    /// Where a new rig's look target starts: on the next point at once on the first level after launch, else at the
+    /// previous level's end look position (when there is one) and from there a short move to the next point.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 3f, 0f, 20f, 0)]
+    [InlineData(false, 0f, 0f, 6f, 1)]  // no carried position: from where the rig template holds it
+    [InlineData(false, 3f, 2f, 1f, 1)]
+    public void A_new_look_target_starts_on_the_next_point_or_the_carried_position(bool firstAfterLaunch, float oldX, float oldY, float startZ, int tweens)
+    {
+        using var fx = new SpineFixture();
+        var carried = new Vector3(oldX, oldY, firstAfterLaunch ? 1f : startZ);
+        var record = fx.Engine.CreateHeld("carry").AddComponent<PrevLevelData>();
+        record.lookposold = oldX == 0f ? Vector3.Zero : carried;
+        PrevLevelData.instance = record;
+        init.instance!.gamestarted = firstAfterLaunch;
+        var points = Segment(fx.Engine, "segment", 0f, 20f);
+        fx.StartLevel(points[0]);
+        var look = fx.Manager.lookat!.Transform;
+        var expected = firstAfterLaunch ? new Vector3(0f, 0f, 20f) : oldX == 0f ? new Vector3(0f, 0f, 6f) : carried;
+        Assert.Equal(expected, look.Position);
+        Assert.Equal(tweens, Quarrex.Platform.Tweening.TweenSystem.Current.ActiveCount);
+        Assert.False(init.instance.gamestarted);
+        if (tweens > 0)
+        {
+            fx.Host.RunSeconds(0.1f);
+            Assert.InRange(Vector3.Distance(look.Position, new Vector3(0f, 0f, 20f)), 0f, 0.3f);
+        }
+    }
+
     /// <summary>A two-point segment ending at a stop whose group is off to the side.</summary>
     private static (Waypoint stop, EnemyManager group, ActivateEnemy activator) StopLevel(SpineFixture fx, float length, bool immediate = false)
     {
