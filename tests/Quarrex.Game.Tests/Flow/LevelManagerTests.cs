@@ -33,6 +33,20 @@ public class LevelManagerTests
         Assert.Equal(0f, gm.input);
     }
 
+    [Fact]
+    public void The_overlap_window_counts_two_queries_on_the_press_frame_and_one_per_held_frame()
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        fx.Pointer.Tap(fx.ScreenCenter, 3).Wait(5);
+        fx.Host.RunFrames(9);
+        Assert.Equal(4f / 60f, gm.k, 5); // press frame 2, two held frames 1 each, release and idle frames none
+        fx.Pointer.Tap(fx.ScreenCenter, 10);
+        fx.Host.RunFrames(11);
+        Assert.Equal(0.1f, gm.k, 2); // stops growing once the window is used up
+    }
+
     [Theory]
     [InlineData(true, false, true, 1)]
     [InlineData(true, true, true, 1)]   // reloading keeps the reticle up
