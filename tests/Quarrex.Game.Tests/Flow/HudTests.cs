@@ -81,6 +81,10 @@ public class HudTests
             pool[i].parent = parent;
             pool[i].bonustext = label.AddComponent<Text>();
             label.SetActive(false);
+            var pop = parent.AddComponent<Quarrex.Platform.Animation.Animation>();
+            pop.PlayAutomatically = false;
+            pop.Clip = new Quarrex.Platform.Animation.AnimationClip("pop", 1f);
+            pool[i].bonusanimator = pop;
         }
         hud.bonus.bonuses = pool;
         hud.bonus.init();
@@ -88,8 +92,15 @@ public class HudTests
         string[] names = ["Hit", "Headshot", "Hit", "Critical"];
         for (var i = 0; i < 4; i++)
         {
+            if (i == 3)
+            {
+                host.RunFrames(10);
+            }
             hud.bonus.playbonus(names[i], Hit(i), cam, names[i] != "Hit");
         }
+        Assert.Equal(0f, pool[0].bonusanimator!.Time); // restarted though its pop-up was still running
+        Assert.True(pool[0].bonusanimator!.IsPlaying);
+        Assert.True(pool[1].bonusanimator!.Time > 0.1f);
         Assert.Equal(["Critical", "Headshot", "Hit"], pool.Select(b => b.bonustext!.Value));
         Assert.All(pool, b => Assert.True(b.bonustext!.GameObject.ActiveSelf));
         Assert.Same(hud.headshotMat, pool[0].bonustext!.Material);
