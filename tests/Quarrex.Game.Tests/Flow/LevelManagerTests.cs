@@ -204,7 +204,7 @@ public class LevelManagerTests
         gm.playslowmo(0.5f);
         Assert.Equal((0.2f, 0.004f, true), (Time.TimeScale, Time.FixedDeltaTime, gm.isslomo), new NearTriple());
         fx.Host.RunSeconds(1f);
-        gm.playslowmo(5f);
+        gm.playslowmo(0.1f); // would end it half a second later if it counted
         fx.Host.RunFrames(88); // 2.45 s of real time since the first request
         Assert.True(gm.isslomo);
         Assert.Equal(0.2f, Time.TimeScale);
