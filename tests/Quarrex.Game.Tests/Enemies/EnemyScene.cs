@@ -37,11 +37,14 @@ public sealed class EnemyScene : IDisposable
         Level.playercontroller = controller;
         Level.numberofenemies = 100f;
         Level.Gamestarted = started;
-        var ground = new GameObject("Ground");
+        // on the ground layer, so the navigation walks on it
+        if (LayerMask.NameToLayer(StaticColliderNavSource.GroundLayerName) < 0)
+        {
+            PhysicsSettings.SetLayerName(13, StaticColliderNavSource.GroundLayerName);
+        }
+        var ground = new GameObject("Ground") { Layer = LayerMask.NameToLayer(StaticColliderNavSource.GroundLayerName) };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
-        var nav = ground.AddComponent<NavBox>();
-        nav.Size = new Vector3(80f, 1f, 80f);
     }
 
     public GameTestHost Host { get; }
