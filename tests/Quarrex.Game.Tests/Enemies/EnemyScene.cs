@@ -84,7 +84,7 @@ public sealed class EnemyScene : IDisposable
         root.Transform.SetParent(group.Transform, false);
         root.Transform.LocalPosition = local;
         var anim = root.AddComponent<Animator>();
-        anim.Controller = EnemyAnimator.Create();
+        anim.Controller = HumanoidClips.Shared().Controller;
         if (agent)
         {
             root.AddComponent<NavMeshAgent>();

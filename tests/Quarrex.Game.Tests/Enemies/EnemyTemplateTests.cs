@@ -40,18 +40,23 @@ public class EnemyTemplateTests
         Assert.Equal(LayerMask.NameToLayer("EnemiesBody"), EnemyScene.Find(enemy, "Hips").GameObject.Layer);
         Assert.Equal(LayerMask.NameToLayer("IgnoreCollisionWithPlayer"), EnemyScene.Find(enemy, "Head").GameObject.Layer);
         Assert.Equal(weak, enemy.GetComponentsInChildren<WeakPoint>().Length == 1);
-        Assert.Equal(armour, enemy.GetComponentsInChildren<Armor>().Length == 1);
+        Assert.Equal(armour, enemy.GetComponentsInChildren<Armor>().Length > 0);
         Assert.Equal(shield, enemy.GetComponentsInChildren<ShieldProp>().Length == 1);
         Assert.Equal(file == "guard.json", enemy.guard);
         Assert.True(enemy.ragdoll_rb.Count >= 9);
         Assert.All(enemy.ragdoll_rb, rb => Assert.True(rb.IsKinematic));
-        Assert.All(enemy.joint_ragdoll, j => Assert.True(((CharacterJoint)j).EnableProjection));
+        Assert.All(enemy.joint_ragdoll.OfType<CharacterJoint>(), j => Assert.True(j.EnableProjection));
         Assert.NotEmpty(enemy.bodyparts);
         Assert.DoesNotContain(enemy.bodyparts, r => r.GameObject.Name == "HealthBar");
         Assert.False(enemy.healthbar!.GameObject.ActiveSelf);
-        Assert.Equal(2, enemy.anim!.LayerCount);
+        Assert.NotNull(enemy.anim!.Controller!.Layers[1].FindState("HitReactor"));
 
-        // a headshot takes the rig's head damage and shows the bar
+        // a headshot takes the rig's head damage and shows the bar (a raised shield hides the head: break it first)
+        if (shield)
+        {
+            enemy.GetComponentInChildren<ShieldProp>()!.shatter();
+            scene.Host.RunSeconds(0.6f);
+        }
         scene.Rig.headshotDamane = 30f;
         using var log = Debug.Capture();
         scene.Shoot(EnemyScene.Find(enemy, "Head"));

@@ -58,14 +58,15 @@ public class ShieldTests
     {
         var (scene, enemy, shield, broken) = Shielded(false);
         using var _s = scene;
-        for (var i = 0; i < 4; i++)
+        scene.Shoot(shield.Transform);
+        Assert.True(enemy.anim!.GetCurrentAnimatorStateInfo(1).IsName("HitReactor"));
+        for (var i = 0; i < 3; i++)
         {
             scene.Shoot(shield.Transform);
         }
         Assert.True(shield.IsAlive());
         Assert.Equal(3f, shield.hitpoints);
         Assert.False(broken.ActiveSelf);
-        Assert.True(enemy.anim!.GetCurrentAnimatorStateInfo(1).IsName("HitReactor"));
         Assert.Equal(100f, enemy.health);
     }
 
