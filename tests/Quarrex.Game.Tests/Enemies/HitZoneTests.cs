@@ -124,6 +124,11 @@ public class HitZoneTests
         Assert.Equal(kills, scene.Level.kills);
         Assert.Equal(left, scene.Level.numberofenemies);
         Assert.Equal(0f, group.count);
+        // the body still shows its hits; the lower health changes nothing any more
+        scene.Shoot(EnemyScene.Find(enemy, "Hips"));
+        Assert.Equal(1, log.Count("Hit body"));
+        Assert.Equal("Hit", scene.BonusText.Value);
+        Assert.Equal(kills, scene.Level.kills);
     }
 
     [Fact]
