@@ -35,6 +35,8 @@ public sealed class GameSession : IDisposable
             Debug.LogWarning($"Saved progress could not be read and was moved to {store.RecoveredFrom}; starting fresh.");
         }
         GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
+        // a person in a window watches a short sponsor break for a reward; headless runs get it at once
+        GameServices.Ads = options.Headless ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
         return new GameSession(options, engine, store, dataDir);
