@@ -202,7 +202,9 @@ public class MiniGunGunScriptVorn1 : Gun, IWeaponMountable
     /// <summary>Fires while held once the spin-up has passed; the reticle fills during the spin-up.</summary>
     public virtual void FiringMethod()
     {
-        if (Gamemanager.instance?.ARguninput != true || outOfAmmo || isReloading || isInspecting || isRunning)
+        // the lift's own frame is not a hold, whether or not the level manager has lowered its flag yet this frame
+        var held = Gamemanager.instance?.ARguninput == true && !Input.GetMouseButtonUp(0);
+        if (!held || outOfAmmo || isReloading || isInspecting || isRunning)
         {
             return;
         }
