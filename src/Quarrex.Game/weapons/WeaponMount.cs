@@ -83,8 +83,6 @@ public class WeaponMount : Behaviour, IGenerator
     {
         var s = owner.AddComponent<AudioSource>();
         s.PlayOnAwake = false;
-        // slow motion should not stretch the shots' sound
-        s.UseUnscaledTime = true;
         return s;
     }
 

@@ -61,6 +61,7 @@ public class VariantsAutomaticTests
         var expected = Vector3.Normalize(VariantsFixture.AimPoint - muzzle.Position) * gun.bulletForce;
         Assert.True(Vector3.Distance(expected, bullet.rb!.Velocity) < 0.5f, $"velocity {bullet.rb.Velocity}, expected {expected}");
         Assert.True(WeaponState(gun, "Fire"));
+        Assert.Single(GameObject.FindObjectsOfType<CasingEject>());
     }
 
     private static bool WeaponState(Gun gun, string state) =>
