@@ -66,6 +66,32 @@ public class VariantsPumpTests
         Assert.Equal(gun.ammo, gun.currentAmmo);
     }
 
+    [Fact]
+    public void Holding_fire2_aims_down_the_sights_with_one_aim_sound_per_entry()
+    {
+        using var f = new VariantsFixture("templates/rigs/shotgun-4.json");
+        var gun = f.Weapon<PumpShotgunScriptVorn>();
+        var cam = gun.gunCamera!;
+        f.Host.RunFrames(30);
+        Assert.Equal(gun.defaultFov, cam.FieldOfView, 2);
+
+        f.Pointer.Press(1);
+        f.Host.RunFrames(60);
+        Assert.True(gun.isAiming);
+        Assert.True(gun.GetComponent<Quarrex.Platform.Animation.Animator>()!.GetBool("Aim"));
+        Assert.Equal(gun.ironSightsAimFOV, cam.FieldOfView, 1);
+        Assert.Same(gun.SoundClips.aimSound, gun.mainAudioSource!.Clip);
+        gun.mainAudioSource.Clip = null;
+        f.Host.RunFrames(5);
+        Assert.Null(gun.mainAudioSource.Clip);
+
+        f.Pointer.Release(1);
+        f.Host.RunFrames(60);
+        Assert.False(gun.isAiming);
+        Assert.False(gun.soundHasPlayed);
+        Assert.Equal(gun.defaultFov, cam.FieldOfView, 1);
+    }
+
     private static Image Button()
     {
         UiScreen.SetHeadlessSize(1280, 720);
