@@ -2,16 +2,14 @@ using Quarrex.Platform.Tweening;
 
 namespace Quarrex.Game;
 
-/// <summary>Waits 3 s of game time, shrinks its object to nothing over 2 s, then removes it.</summary>
+/// <summary>On a killed enemy: it lies for 3 s of game time, shrinks to nothing over 2 s, and is removed.</summary>
 public class DestroyScaled : Behaviour
 {
-    public float wait = 3f;
-    public float shrink = 2f;
+    private const float LieTime = 3f;
+    private const float ShrinkTime = 2f;
 
-    protected override void Start() => Invoke(nameof(Shrink), wait);
-
-    public void Shrink()
+    protected override void Start()
     {
-        Transform.DoScale(Vector3.Zero, shrink).OnComplete(() => GameObject.Destroy(GameObject));
+        Transform.DoScale(Vector3.Zero, ShrinkTime).SetDelay(LieTime).OnComplete(() => GameObject.Destroy(GameObject));
     }
 }
