@@ -10,7 +10,7 @@ public class ExplosionFlash : Behaviour
 {
     public Light? flash;
     public float peakIntensity = 6f;
-    public Renderer? fireball;
+    public GameObject? fireball;
     public float fireballSize = 4f;
     public float duration = 0.4f;
 
@@ -22,7 +22,7 @@ public class ExplosionFlash : Behaviour
             light.Intensity = peakIntensity;
             Tween.Float(peakIntensity, 0f, duration, v => light.Intensity = v).SetEase(Ease.OutCubic).SetTarget(this);
         }
-        var ball = fireball;
+        var ball = fireball?.GetComponentInChildren<Renderer>();
         if (ball is not null)
         {
             var material = ball.Material;

@@ -75,7 +75,12 @@ public static class Blast
     }
 
     /// <summary>The surface straight below a point within 50 units, if any.</summary>
-    public static bool GroundBelow(Vector3 from, out RaycastHit hit) => Physics.Raycast(from, -Vector3.UnitY, out hit, 50f);
+    public static bool GroundBelow(Vector3 from, out RaycastHit hit)
+    {
+        // props stand with their origin on the ground; a ray starting exactly on a surface misses it
+        const float lift = 0.25f;
+        return Physics.Raycast(from + new Vector3(0f, lift, 0f), -Vector3.UnitY, out hit, 50f + lift);
+    }
 
     /// <summary>The layers blasts search when the level data names none: where enemies, their bones and props live.</summary>
     public static LayerMask DefaultMask() =>
