@@ -8,7 +8,8 @@ public class Destroy : Destructable
 {
     public GameObject? brokenmat;
     public EnemyManager? enemymanager;
-    public LayerMask shatter;
+    // enemy bodies: the dead thrown about behind the pane, the runners its blast kills
+    public LayerMask shatter = LayerMask.GetMask("Enemy", "EnemiesBody");
     public float radius;
     public Collider? collider;
     public EnemyManager? listner;
