@@ -2,14 +2,18 @@ using Quarrex.Platform.Tweening;
 
 namespace Quarrex.Game;
 
-/// <summary>On a killed enemy: it lies for 3 s of game time, shrinks to nothing over 2 s, and is removed.</summary>
+/// <summary>
+/// Lies still for <see cref="wait"/> seconds of game time, shrinks to nothing over <see cref="shrink"/> seconds,
+/// then removes its object. A killed enemy gets the defaults (gone 5 s after its death); spent bullets and cases
+/// set shorter times in their templates.
+/// </summary>
 public class DestroyScaled : Behaviour
 {
-    private const float LieTime = 3f;
-    private const float ShrinkTime = 2f;
+    public float wait = 3f;
+    public float shrink = 2f;
 
     protected override void Start()
     {
-        Transform.DoScale(Vector3.Zero, ShrinkTime).SetDelay(LieTime).OnComplete(() => GameObject.Destroy(GameObject));
+        Transform.DoScale(Vector3.Zero, shrink).SetDelay(wait).OnComplete(() => GameObject.Destroy(GameObject));
     }
 }

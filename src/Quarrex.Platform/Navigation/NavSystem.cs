@@ -12,6 +12,7 @@ namespace Quarrex.Platform.Navigation;
 public sealed class NavSystem : IEngineSystem
 {
     private readonly List<INavGeometrySource> _sources = new();
+    private bool _baked;
     private readonly ActiveSet<NavMeshAgent> _agents = new();
     private readonly List<NavBounds> _walkable = new();
     private readonly List<NavBounds> _blocking = new();
@@ -22,6 +23,11 @@ public sealed class NavSystem : IEngineSystem
     private bool _warnedNoGrid;
 
     public int Order => 50;
+
+    public NavSystem()
+    {
+        _sources.Add(new StaticColliderNavSource());
+    }
 
     public static NavSystem Current => Engine.Current.GetOrAddSystem(static () => new NavSystem());
 
@@ -73,8 +79,15 @@ public sealed class NavSystem : IEngineSystem
             }
             s.CollectNavGeometry(_walkable, _blocking);
         }
-        Grid = NavGrid.Bake(_walkable, _blocking, _settings);
         _dirty = false;
+        _baked = true;
+        if (_walkable.Count == 0)
+        {
+            // nothing to walk on: agents go straight (EnsureGrid says so once)
+            Grid = null;
+            return NavGrid.Bake(_walkable, _blocking, _settings);
+        }
+        Grid = NavGrid.Bake(_walkable, _blocking, _settings);
         Debug.Log($"Navigation baked: {Grid.WalkableCount} walkable cells of {Grid.Width}×{Grid.Depth}.");
         return Grid;
     }
@@ -94,7 +107,7 @@ public sealed class NavSystem : IEngineSystem
     /// <summary>The grid, baked first if the geometry changed; null when there is no geometry at all.</summary>
     public NavGrid? EnsureGrid()
     {
-        if (_dirty || (Grid is null && (_sources.Count > 0 || _extraWalkable.Length > 0)))
+        if (_dirty || !_baked)
         {
             Bake();
         }
@@ -106,13 +119,7 @@ public sealed class NavSystem : IEngineSystem
         return Grid;
     }
 
-    public void OnSceneLoaded(Scene scene)
-    {
-        if (_sources.Count > 0 || _extraWalkable.Length > 0)
-        {
-            Bake();
-        }
-    }
+    public void OnSceneLoaded(Scene scene) => Bake();
 
     internal void Add(NavMeshAgent agent) => _agents.Add(agent);
 

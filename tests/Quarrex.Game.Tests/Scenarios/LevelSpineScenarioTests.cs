@@ -55,4 +55,23 @@ public class LevelSpineScenarioTests
         Assert.False(CanvasData.instance.aim.GameObject.ActiveSelf);
         Assert.Equal(0, game.Host.Engine.ErrorCount);
     }
+
+    [Fact]
+    public void A_player_can_turn_the_reticle_onto_each_figure_of_the_first_group()
+    {
+        using var game = new GameFixture();
+        game.WaitForLevel();
+        game.TapStart();
+        game.RunUntilControllable();
+        var group = Gamemanager.instance!.currentenemy ?? GameObject.FindObjectOfType<EnemyManager>()!;
+        var shooter = new ScriptedShooter(game);
+        foreach (var enemy in group.enemies.ToArray())
+        {
+            var aimAt = enemy.Transform.Position + new Vector3(0, 1.2f, 0);
+            var marker = new GameObject("aim point");
+            marker.Transform.SetParent(enemy.Transform, false);
+            marker.Transform.Position = aimAt;
+            Assert.True(shooter.AimAndFire(marker.Transform), $"could not aim at {enemy.Name}");
+        }
+    }
 }

@@ -52,6 +52,32 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void The_level_colliders_are_the_walkable_ground_and_the_obstacles()
+    {
+        using var host = new HeadlessHost();
+        Quarrex.Platform.Physics.PhysicsSettings.SetLayerName(13, StaticColliderNavSource.GroundLayerName);
+        var floor = new GameObject("Floor") { Layer = 13 };
+        floor.Transform.Position = new Vector3(5, -0.5f, 5);
+        floor.AddComponent<Quarrex.Platform.Physics.BoxCollider>().Size = new Vector3(10, 1, 10);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = NavGridTests.Wall.Center;
+        wall.AddComponent<Quarrex.Platform.Physics.BoxCollider>().Size = NavGridTests.Wall.Size;
+        NavSystem.Current.Bake();
+        var agent = new GameObject("Enemy").AddComponent<NavMeshAgent>();
+        agent.Transform.Position = new Vector3(2, 0, 2);
+        agent.StoppingDistance = 0.5f;
+        var goal = new Vector3(8, 0, 2);
+        Assert.True(agent.SetDestination(goal));
+        var wallBox = NavGridTests.Wall;
+        host.RunUntil(() =>
+        {
+            var p = agent.Transform.Position;
+            Assert.False(wallBox.ContainsXZ(p.X, p.Z), $"agent walked into the wall at {p}");
+            return Vector3.Distance(p, goal) <= 0.6f && agent.Velocity.Length() < 0.05f;
+        }, 1200, "agent reaches the goal around the wall");
+    }
+
+    [Fact]
     public void Agent_accelerates_and_turns_no_faster_than_allowed()
     {
         using var host = new HeadlessHost();

@@ -141,12 +141,21 @@ public sealed class QueryTests : IDisposable
             Physics.CapsuleCastNonAlloc(Vector3.Zero, Vector3.UnitY, 0.2f, Vector3.UnitZ, hits, 100f);
             Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, 4f), 2f, cols);
         }
-        Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < 100; i++)
         {
             Run();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // the runtime's own tiering work can land on this thread once; a real per-query allocation shows every round
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++)
+            {
+                Run();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }

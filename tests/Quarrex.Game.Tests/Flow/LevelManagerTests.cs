@@ -1,0 +1,251 @@
+using System.Numerics;
+using Quarrex.Game.Tests.Rail;
+using Quarrex.Platform.Core;
+using Quarrex.Platform.Storage;
+using Quarrex.Platform.Tweening;
+
+namespace Quarrex.Game.Tests.Flow;
+
+public class LevelManagerTests
+{
+    /// <summary>Presses over the button after holding off the UI for <paramref name="holdFirst"/> frames.</summary>
+    [Theory]
+    [InlineData(0, true)]   // first 0.1 s of overlap queries: the button does not shield the gun
+    [InlineData(10, false)] // 2 + 9 queries of 1/60 s have used the window up
+    public void A_press_over_the_UI_counts_only_inside_the_first_overlap_window(int holdFirst, bool counts)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        if (holdFirst > 0)
+        {
+            fx.Pointer.Tap(fx.ScreenCenter, holdFirst);
+            fx.Host.RunFrames(holdFirst + 2);
+            Assert.Equal(0f, gm.input);
+        }
+        fx.Pointer.Press(fx.ButtonPoint).Wait(3);
+        fx.Host.RunFrames(4);
+        Assert.Equal(counts ? 1f : 0f, gm.input);
+        Assert.Equal(counts, gm.ARguninput);
+        fx.Pointer.Release();
+        fx.Host.RunFrame();
+        Assert.Equal(counts, gm.gunInput);
+        Assert.Equal(0f, gm.input);
+    }
+
+    [Fact]
+    public void The_overlap_window_counts_two_queries_on_the_press_frame_and_one_per_held_frame()
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        fx.Pointer.Tap(fx.ScreenCenter, 3).Wait(5);
+        fx.Host.RunFrames(9);
+        Assert.Equal(4f / 60f, gm.k, 5); // press frame 2, two held frames 1 each, release and idle frames none
+        fx.Pointer.Tap(fx.ScreenCenter, 10);
+        fx.Host.RunFrames(11);
+        Assert.Equal(0.1f, gm.k, 2); // stops growing once the window is used up
+    }
+
+    [Theory]
+    [InlineData(true, false, true, 1)]
+    [InlineData(true, true, true, 1)]   // reloading keeps the reticle up
+    [InlineData(false, false, true, 0)] // a riding rig hides it
+    [InlineData(true, false, false, 0)]
+    public void A_release_fires_once_only_while_the_reticle_is_up_and_enemies_are_there(bool controllable, bool reloading, bool enemies, int fires)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        fx.Controller.iscontrolable = controllable;
+        gm.enemiesAvailable = enemies;
+        gm.gun!.isReloading = reloading;
+        fx.Pointer.Tap(fx.ScreenCenter, 5).Wait(5);
+        var seen = 0;
+        for (var i = 0; i < 11; i++)
+        {
+            fx.Host.RunFrame();
+            seen += gm.gunInput ? 1 : 0;
+            if (!controllable)
+            {
+                Assert.False(fx.Reticle.GameObject.ActiveSelf);
+            }
+        }
+        Assert.Equal(fires, seen);
+        Assert.Equal(0f, gm.input);
+    }
+
+    [Fact]
+    public void Automatic_fire_stops_on_the_frame_the_enemies_run_out()
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        fx.Pointer.Press(fx.ScreenCenter).Wait(20);
+        fx.Host.RunFrames(3);
+        Assert.True(gm.ARguninput);
+        gm.enemiesAvailable = false;
+        fx.Host.RunFrame();
+        Assert.False(gm.ARguninput);
+        Assert.Equal(1f, gm.input);
+    }
+
+    [Theory]
+    [InlineData(true, 57f, 54.3f, 51.87f, 52.683f)]
+    [InlineData(false, 60f, 60f, 60f, 60f)] // held on a riding rig: no zoom, nothing to ease back
+    public void The_zoom_eases_a_tenth_of_the_way_each_frame(bool controllable, float held1, float held2, float releaseFrame, float after)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        fx.Controller.iscontrolable = controllable;
+        var cam = gm.maincam!;
+        Assert.Equal(60f, cam.FieldOfView);
+        fx.Pointer.Press(fx.ScreenCenter).Wait(2).Release();
+        fx.Host.RunFrame(); // the press: input turns 1 after this frame's ease
+        var seen = new List<float>();
+        for (var i = 0; i < 4; i++)
+        {
+            fx.Host.RunFrame();
+            seen.Add(cam.FieldOfView);
+        }
+        Assert.Equal([held1, held2, releaseFrame, after], seen, new Near(1e-3f));
+    }
+
+    [Fact]
+    public void Enemies_gone_before_the_tap_to_start_win_only_once_play_has_started()
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel(setup: g => g.numberofenemies = 0f);
+        var win = new GameObject("win");
+        win.SetActive(false);
+        fx.Hud!.winpanel = win;
+        fx.Host.RunFrames(120);
+        Assert.False(gm.gamefinished);
+        gm.Startgame();
+        fx.Host.RunFrame();
+        Assert.True(gm.gamefinished);
+        fx.Host.RunSeconds(0.9f);
+        Assert.False(win.ActiveSelf);
+        fx.Host.RunSeconds(0.2f);
+        Assert.True(win.ActiveSelf);
+        Assert.Equal(2, SavedProgress.GetInt("Leveltoshow"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_the_first_ending_counts(bool winFirst)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        var win = new GameObject("win");
+        var fail = new GameObject("fail");
+        win.SetActive(false);
+        fail.SetActive(false);
+        fx.Hud!.winpanel = win;
+        fx.Hud.failpanel = fail;
+        fx.AtStop();
+        Action first = winFirst ? gm.winGame : gm.losegame;
+        Action second = winFirst ? gm.losegame : gm.winGame;
+        first();
+        fx.Host.RunSeconds(0.5f);
+        second();
+        first();
+        fx.Host.RunSeconds(0.45f);
+        Assert.False(win.ActiveSelf || fail.ActiveSelf);
+        fx.Host.RunSeconds(2f);
+        Assert.Equal((winFirst, !winFirst), (win.ActiveSelf, fail.ActiveSelf));
+        Assert.Equal(winFirst ? 2 : 1, SavedProgress.GetInt("Leveltoshow"));
+        Assert.False(fx.Reticle.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_revive_takes_back_the_missile_that_hit_only_once()
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel(setup: g => g.numberofenemies = 3f);
+        fx.AtStop();
+        gm.projectile = new GameObject("missile").AddComponent<TargetFollowProjetile>();
+        gm.losegame();
+        gm.revive();
+        Assert.Equal(2f, gm.numberofenemies);
+        Assert.Null(gm.projectile);
+        fx.Host.RunSeconds(0.4f);
+        Assert.True(gm.gamefinished);
+        fx.Host.RunSeconds(0.2f);
+        Assert.False(gm.gamefinished);
+
+        var group = fx.Group(new Vector3(0f, 0f, 20f));
+        gm.currentenemy = group;
+        gm.losegame();
+        gm.revive();
+        Assert.True(group.killall);
+        Assert.Equal(2f, gm.numberofenemies);
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(15, false)]
+    [InlineData(16, true)]
+    [InlineData(17, false)]
+    public void Every_eighth_shown_level_is_a_boss_level(int shown, bool boss)
+    {
+        using var fx = new SpineFixture(shown);
+        Assert.Equal(boss, fx.StartLevel().Isbosslevel);
+    }
+
+    [Fact]
+    public void Slow_motion_lasts_five_times_its_game_time_and_ignores_a_second_request()
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.Host.RunFrame();
+        gm.playslowmo(0.5f);
+        Assert.Equal((0.2f, 0.004f, true), (Time.TimeScale, Time.FixedDeltaTime, gm.isslomo), new NearTriple());
+        fx.Host.RunSeconds(1f);
+        gm.playslowmo(0.1f); // would end it half a second later if it counted
+        fx.Host.RunFrames(88); // 2.45 s of real time since the first request
+        Assert.True(gm.isslomo);
+        Assert.Equal(0.2f, Time.TimeScale);
+        fx.Host.RunFrames(5);
+        Assert.Equal((1f, 0.02f, false), (Time.TimeScale, Time.FixedDeltaTime, gm.isslomo), new NearTriple());
+        fx.Host.RunSeconds(3f);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_shake_while_one_runs_is_dropped()
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.Host.RunFrames(30);
+        var tweens = TweenSystem.Current;
+        var before = tweens.ActiveCount;
+        gm.shakeCam();
+        gm.shakeCam2();
+        gm.shakeCam();
+        Assert.True(gm.iscamalreadyshaking);
+        Assert.Equal(before + 1, tweens.ActiveCount);
+        fx.Host.RunSeconds(0.25f);
+        Assert.False(gm.iscamalreadyshaking);
+        Assert.Equal(before, tweens.ActiveCount);
+        gm.shakeCam2();
+        Assert.True(gm.iscamalreadyshaking);
+    }
+
+    private sealed class Near(float eps) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= eps;
+
+        public int GetHashCode(float obj) => 0;
+    }
+
+    private sealed class NearTriple : IEqualityComparer<(float, float, bool)>
+    {
+        public bool Equals((float, float, bool) x, (float, float, bool) y) =>
+            MathF.Abs(x.Item1 - y.Item1) < 1e-6f && MathF.Abs(x.Item2 - y.Item2) < 1e-6f && x.Item3 == y.Item3;
+
+        public int GetHashCode((float, float, bool) obj) => 0;
+    }
+}
