@@ -107,4 +107,31 @@ public class TemplateTests
         Assert.True(gm.fired);
         Assert.Equal(2, scene.Clones("Explosion"));
     }
+
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(400f)]
+    public void Shipped_bullet_sets_off_the_barrel_and_breaks_the_pane(float speed)
+    {
+        using var scene = new PropScene();
+        scene.Floor();
+        var groupObject = scene.GroupObject();
+        scene.Enemy<EnemyBase>(new Vector3(6f, 0f, 30f), groupObject.Transform);
+        PropScene.Wake(groupObject, listening: true);
+        var barrel = GameObject.Instantiate(scene.Template("templates/props/explosive-barrel.json"), new Vector3(-3f, 0f, 20f), Quaternion.Identity);
+        var pane = GameObject.Instantiate(scene.Template("templates/props/glass-pane.json"), new Vector3(3f, 0f, 20f), Quaternion.Identity, groupObject.Transform);
+        var bullet = scene.Template("templates/projectiles/bullet.json");
+        scene.Host.RunFrames(2);
+
+        foreach (var target in new[] { new Vector3(-3f, 0.6f, 20f), new Vector3(3f, 1f, 20f) })
+        {
+            var from = new Vector3(0f, 1f, 0f);
+            var shot = GameObject.Instantiate(bullet, from, MathUtil.LookRotation(target - from));
+            shot.GetComponent<Rigidbody>()!.Velocity = Vector3.Normalize(target - from) * speed;
+        }
+        scene.Host.RunSeconds(0.6f);
+
+        Assert.False(barrel.IsAlive(), "the barrel did not go off");
+        Assert.False(pane.Transform.Find("Pane")!.GameObject.ActiveSelf, "the pane did not break");
+    }
 }
