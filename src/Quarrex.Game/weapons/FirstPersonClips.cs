@@ -98,8 +98,9 @@ public static class FirstPersonClips
     private static AnimationClip Reload(string name, float length, Vector3 leftHandRest)
     {
         var clip = new AnimationClip(name, length);
-        var tilt = new Vector3(15f, 0f, 35f);
-        var drop = new Vector3(0f, -0.06f, 0f);
+        // nose up a touch and rolled over, so the magazine well faces the left hand and the gun stays in view
+        var tilt = new Vector3(-8f, -10f, 32f);
+        var drop = new Vector3(-0.04f, -0.025f, 0.02f);
         AddHands(clip,
             new Key(0f, Vector3.Zero, Vector3.Zero), new Key(length * 0.17f, drop, tilt), new Key(length * 0.75f, drop, tilt),
             new Key(length * 0.93f, Vector3.Zero, Vector3.Zero), new Key(length, Vector3.Zero, Vector3.Zero));

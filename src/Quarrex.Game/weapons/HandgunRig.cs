@@ -15,7 +15,7 @@ public class HandgunRig : Behaviour, IGenerator
 {
     public Color flashColor = new(1f, 0.78f, 0.35f);
     public Color sparkColor = new(1f, 0.6f, 0.2f);
-    public float flashSize = 0.12f;
+    public float flashSize = 0.07f;
 
     public void Generate(GameObject owner, LoadContext context)
     {
@@ -50,7 +50,7 @@ public class HandgunRig : Behaviour, IGenerator
         flash.StartLifetime = 0.05f;
         flash.StartSpeed = 0.6f;
         flash.StartSize = flashSize;
-        flash.EndSizeFactor = 1.8f;
+        flash.EndSizeFactor = 1.5f;
         flash.StartColor = flashColor;
         flash.EndColor = new Color(flashColor.R, flashColor.G * 0.5f, 0f, 0f);
         flash.ConeAngle = 8f;
