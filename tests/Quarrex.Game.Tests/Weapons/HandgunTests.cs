@@ -101,6 +101,15 @@ public class HandgunTests
         var expected = (int)MathF.Round(delay * 60f);
         Assert.InRange(framesEmpty, expected - 1, expected + 1);
         Assert.InRange(refills, framesEmpty - 2, framesEmpty);
+
+        // emptied while the reload still plays: no automatic reload starts until that animation is over
+        var playing = f.Gun.anim.GetCurrentAnimatorStateInfo(0);
+        Assert.True(playing.IsName(HandgunScriptVorn.ReloadOutOfAmmoState));
+        var reloadLeft = (int)((1f - playing.NormalizedTime) * playing.Length * 60f);
+        Assert.True(reloadLeft > 5, $"only {reloadLeft} frames of reload left");
+        f.Gun.currentAmmo = 0;
+        var framesToRefill = f.Host.RunUntil(() => f.Gun.currentAmmo == 2, 300, "the magazine is refilled after the reload");
+        Assert.True(framesToRefill >= reloadLeft + expected - 2, $"refilled after {framesToRefill} frames, {reloadLeft} of reload were left");
     }
 
     [Fact]
@@ -248,6 +257,10 @@ public class HandgunTests
         Assert.NotNull(gun.Prefabs.casingPrefab);
         Assert.NotNull(gun.Spawnpoints.casingSpawnPoint);
         Assert.NotNull(gun.Spawnpoints.grenadeSpawnPoint);
+        // what the builder wired inside the template points into this copy of the rig, not into the template
+        Assert.All(new Component[] { gun.Spawnpoints.bulletSpawnPoint!, gun.Spawnpoints.casingSpawnPoint!, gun.Spawnpoints.grenadeSpawnPoint!,
+            gun.muzzleParticles!, gun.sparkParticles!, gun.muzzleflashLight!, gun.mainAudioSource!, gun.shootAudioSource!, gun.anim! },
+            c => Assert.Same(f.Rig.Transform, c.Transform.Root));
         Assert.All(new[] { gun.SoundClips.shootSound, gun.SoundClips.silencerShootSound, gun.SoundClips.takeOutSound, gun.SoundClips.holsterSound,
             gun.SoundClips.reloadSoundOutOfAmmo, gun.SoundClips.reloadSoundAmmoLeft, gun.SoundClips.aimSound }, c => Assert.True(c!.Length > 0.02f));
         Assert.NotSame(gun.mainAudioSource, gun.shootAudioSource);
