@@ -228,6 +228,34 @@ public class HandgunTests
     }
 
     [Fact]
+    public void Inspecting_blocks_firing_and_the_knife_and_G_throws_a_grenade_after_its_delay()
+    {
+        using var f = new WeaponFixture(setUp: g => Magazine(g, 5));
+        f.Gm.showeffect = false;
+        var grenade = f.Host.Engine.CreateHeld("Grenade");
+        f.Host.Engine.MarkTemplate(grenade);
+        f.Gun.Prefabs.grenadePrefab = grenade;
+
+        f.Keys.KeyTap(KeyCode.T);
+        f.Host.RunUntil(() => f.Gun.isInspecting, 20, "the inspect trigger plays its state");
+        f.Lift();
+        f.Keys.KeyTap(KeyCode.Q);
+        f.Host.RunFrames(2);
+        Assert.Equal(5, f.Gun.currentAmmo);
+        Assert.True(f.Gun.anim!.GetCurrentAnimatorStateInfo(0).IsName(HandgunScriptVorn.InspectState));
+
+        f.Host.RunUntil(() => !f.Gun.isInspecting, 300, "the inspection ends");
+        f.Keys.KeyTap(KeyCode.G);
+        f.Host.RunFrames(2);
+        Assert.True(f.Gun.anim.GetCurrentAnimatorStateInfo(0).IsName("GrenadeThrow"));
+        Assert.Null(GameObject.Find("Grenade(Clone)"));
+        f.Host.RunSeconds(0.35f);
+        var thrown = GameObject.Find("Grenade(Clone)");
+        Assert.NotNull(thrown);
+        Assert.True(Vector3.Distance(thrown!.Transform.Position, f.Gun.Spawnpoints.grenadeSpawnPoint!.Position) < 0.05f);
+    }
+
+    [Fact]
     public void A_shot_flashes_the_muzzle_light_for_a_moment_and_throws_a_casing()
     {
         using var f = new WeaponFixture();

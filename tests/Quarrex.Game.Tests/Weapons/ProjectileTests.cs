@@ -181,6 +181,28 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void Shooting_down_the_last_missile_wins_the_level()
+    {
+        using var f = new WeaponFixture();
+        f.Gm.numberofenemies = 0f;
+        var (missile, group) = LaunchMissile(f, new Vector3(0f, 2f, 20f));
+        f.Host.RunFrame();
+        Assert.Equal(1f, f.Gm.numberofenemies);
+        f.Gm.Enabled = true;
+        f.Host.RunFrames(2);
+        Assert.False(f.Gm.gamefinished);
+
+        var from = new Vector3(0f, 1.5f, 2f);
+        Shoot(f, from, Vector3.Normalize(missile.Transform.Position - from) * 200f);
+        f.Host.RunUntil(() => !missile.IsAlive(), 30, "the bullet brings the missile down");
+        Assert.Equal(1f, group.count);
+        f.Host.RunFrame();
+        Assert.Equal(0f, f.Gm.numberofenemies);
+        Assert.True(f.Gm.gamefinished);
+        Assert.Null(f.Gm.projectile);
+    }
+
+    [Fact]
     public void A_missile_that_touches_nothing_is_removed_after_30_seconds_without_changing_the_counts()
     {
         using var f = new WeaponFixture();
