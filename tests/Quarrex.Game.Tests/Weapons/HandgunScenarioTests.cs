@@ -9,6 +9,7 @@ public class HandgunScenarioTests
     [Fact]
     public void In_the_shipped_level_the_pistol_comes_up_at_start_and_one_release_fires_one_bullet_at_the_reticle()
     {
+        using var log = Debug.Capture();
         using var game = new GameFixture();
         var gm = game.WaitForLevel();
         var gun = Assert.IsType<HandgunScriptVorn>(gm.gun);
@@ -36,5 +37,7 @@ public class HandgunScenarioTests
 
         game.Host.RunUntil(() => !bullet.IsAlive(), 600, "the bullet lands or expires");
         Assert.Equal(0, game.Host.Engine.ErrorCount);
+        // every parameter, state and bone the weapon names exists in its controller and rig
+        Assert.DoesNotContain(log.Messages, m => m.Contains("Animator", StringComparison.Ordinal));
     }
 }
