@@ -35,6 +35,8 @@ public sealed class GameSession : IDisposable
             Debug.LogWarning($"Saved progress could not be read and was moved to {store.RecoveredFrom}; starting fresh.");
         }
         GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
+        // a person in a window watches a short sponsor break for a reward; headless runs get it at once
+        GameServices.Ads = options.Headless ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
         return new GameSession(options, engine, store, dataDir);
@@ -53,6 +55,11 @@ public sealed class GameSession : IDisposable
     /// <summary>Loads the first scene; in a window, only once the window exists, so sprites get their textures.</summary>
     public void StartScene()
     {
+        if (_options.Autoplay && _report is null)
+        {
+            _report = new Autoplay.LevelReport(Console.Out);
+            Engine.AddSystem(new Autoplay.Autoplayer(_report));
+        }
         if (_options.Showcase)
         {
             ShowcaseScene.Build(2000);
@@ -66,11 +73,45 @@ public sealed class GameSession : IDisposable
     private int RunHeadless()
     {
         var frames = _options.Frames;
+        if (_options.Autoplay && frames is null)
+        {
+            return RunAutoplay();
+        }
         for (var i = 0; frames is null || i < frames; i++)
         {
             Engine.Step(HeadlessHost.FrameSeconds);
         }
         return 0;
+    }
+
+    private Autoplay.LevelReport? _report;
+
+    /// <summary>Plays until the asked levels are won (one level for --scene, N for --levels); never forever.</summary>
+    private int RunAutoplay()
+    {
+        var wanted = _options.Levels ?? 1;
+        // ten simulated minutes per level is far beyond any level; a stuck run ends with an error
+        var budget = wanted * 60 * 60 * 10;
+        for (var i = 0; i < budget; i++)
+        {
+            Engine.Step(HeadlessHost.FrameSeconds);
+            if (_report!.Won >= wanted)
+            {
+                // let the last payout land before stopping
+                for (var j = 0; j < 150; j++)
+                {
+                    Engine.Step(HeadlessHost.FrameSeconds);
+                }
+                return 0;
+            }
+            if (_report.Finished >= wanted * 5)
+            {
+                Debug.LogError($"The autoplayer gave up after {_report.Finished} attempts ({_report.Won} won).");
+                return 1;
+            }
+        }
+        Debug.LogError($"The autoplayer ran out of time: {_report!.Won} of {wanted} levels won.");
+        return 1;
     }
 
     public void Dispose()

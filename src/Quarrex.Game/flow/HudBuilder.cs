@@ -92,8 +92,8 @@ public class HudBuilder : Behaviour, IGenerator
         tracker.down = SpriteFactory.Circle(64, new Color(1, 1, 1, 0.55f));
 
         // result panels
-        data.winpanel = ResultPanel(owner.Transform, "WinPanel", "LEVEL COMPLETE", new Color(0.15f, 0.55f, 0.3f, 0.92f));
-        data.failpanel = ResultPanel(owner.Transform, "FailPanel", "LEVEL FAILED", new Color(0.6f, 0.15f, 0.15f, 0.92f));
+        data.winpanel = BuildWinPanel(owner.Transform);
+        data.failpanel = BuildFailPanel(owner.Transform);
         data.failreasontext = data.failpanel.Transform.Find("Reason")?.GetComponent<Text>();
 
         // coins, always on top
@@ -103,7 +103,122 @@ public class HudBuilder : Behaviour, IGenerator
         Place(coinIcon, new Vector2(0.22f, 0.5f), new Vector2(58, 58));
         var coinLabel = Label(coinBack.Transform, "Amount", "100", 48, TextAnchor.MiddleLeft, accentColor);
         Place(coinLabel, new Vector2(0.66f, 0.5f), new Vector2(150, 80));
-        coinBack.GameObject.AddComponent<UpdateCoins>().coins = coinLabel;
+        // the level's coin manager owns this label; other labels follow it through UpdateCoins
+        coinBack.GameObject.AddComponent<CoinsManager>().coins_Txt = coinLabel;
+
+        BuildCoinBurst(owner, coinBack.RectTransform);
+        BuildSponsorBreak(owner.Transform);
+    }
+
+    private GameObject BuildWinPanel(Transform parent)
+    {
+        var panel = ResultPanel(parent, "WinPanel", "LEVEL COMPLETE", new Color(0.15f, 0.55f, 0.3f, 0.94f));
+        var card = panel.Transform.Find("Card")!;
+        var win = panel.AddComponent<WinPanel>();
+        var award = Label(card, "CoinsToAward", "+100", 80, TextAnchor.MiddleCenter, accentColor);
+        Place(award, new Vector2(0.5f, 0.56f), new Vector2(600, 110));
+        award.Material = Outline();
+        win.CoinstoAward = award;
+        var noRv = Group(card, "NoRV");
+        win.NoRV = noRv.GameObject;
+        var cont = Button(noRv, "Continue", "CONTINUE", new Color(0.25f, 0.3f, 0.38f), 44);
+        Place(cont.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.18f), new Vector2(330, 100));
+        win.continueGame_norv = cont;
+        var rv = Group(card, "RVsetup");
+        win.RVsetup = rv.GameObject;
+        var triple = Button(rv, "Triple", "x3 COINS", new Color(0.95f, 0.6f, 0.1f), 44);
+        Place(triple.GetComponent<RectTransform>()!, new Vector2(0.27f, 0.18f), new Vector2(330, 100));
+        win.coinsMultiplier = triple;
+        var tripled = Label(rv, "Tripled", "+300", 36, TextAnchor.MiddleCenter, Color.White);
+        Place(tripled, new Vector2(0.27f, 0.36f), new Vector2(330, 50));
+        win.MultipliedCoins = tripled;
+        return panel;
+    }
+
+    private GameObject BuildFailPanel(Transform parent)
+    {
+        var panel = ResultPanel(parent, "FailPanel", "LEVEL FAILED", new Color(0.6f, 0.15f, 0.15f, 0.94f));
+        var card = panel.Transform.Find("Card")!;
+        var fail = panel.AddComponent<Fail_Panel>();
+        var nonRv = Group(card, "nonRVsetup");
+        fail.nonRVsetup = nonRv.GameObject;
+        var retry = Button(nonRv, "Retry", "RETRY", new Color(0.25f, 0.3f, 0.38f), 44);
+        Place(retry.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.18f), new Vector2(330, 100));
+        fail.RetryGame_nonRV = retry;
+        var rv = Group(card, "RVsetup");
+        fail.RVsetup = rv.GameObject;
+        var timer = Image(rv, "Timer", SpriteFactory.Ring(128, 14f, Color.White), accentColor);
+        Place(timer, new Vector2(0.27f, 0.5f), new Vector2(130, 130));
+        timer.Type = ImageType.Filled;
+        timer.FillMethod = FillMethod.Radial360;
+        timer.RaycastTarget = false;
+        fail.Timer = timer;
+        var revive = Button(rv, "Revive", "REVIVE", new Color(0.2f, 0.7f, 0.35f), 44);
+        Place(revive.GetComponent<RectTransform>()!, new Vector2(0.27f, 0.18f), new Vector2(330, 100));
+        fail.Revive = revive;
+        var no = Button(rv, "NoThanks", "NO THANKS", new Color(0.35f, 0.2f, 0.2f), 32);
+        Place(no.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.42f), new Vector2(260, 70));
+        fail.Nothanks = no;
+        return panel;
+    }
+
+    private RectTransform Group(Transform parent, string name)
+    {
+        var go = _ctx.CreateObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    private RectTransform Group(RectTransform parent, string name) => Group(parent.Transform, name);
+
+    private void BuildCoinBurst(GameObject owner, RectTransform coinsLabel)
+    {
+        var fx = owner.AddComponent<FXPlayer>();
+        var burst = _ctx.CreateObject("CoinBurst", owner.Transform);
+        var rt = burst.AddComponent<RectTransform>();
+        Place(rt, new Vector2(0.5f, 0.5f), new Vector2(100, 100));
+        var clip = new AnimationClip("Money", 1f);
+        // the label sits near the top right corner of the 1920x1080 reference canvas
+        var target = new Vector3(1728f - 960f, 994f - 540f, 0f);
+        for (var i = 0; i < 10; i++)
+        {
+            var coin = Image(rt, "Coin" + i, SpriteFactory.Coin(64), Color.White);
+            Place(coin, new Vector2(0.5f, 0.5f), new Vector2(64, 64));
+            coin.RaycastTarget = false;
+            var a = i * MathF.PI * 0.2f;
+            var spread = new Vector3(MathF.Cos(a) * 160f, MathF.Sin(a) * 120f, 0f);
+            var delay = i * 0.04f;
+            clip.AddBone("Coin" + i,
+                [new PositionKey(0f, Vector3.Zero), new PositionKey(0.25f + delay, spread), new PositionKey(0.85f + delay * 0.5f, target), new PositionKey(1f, target)],
+                null);
+        }
+        var anim = burst.AddComponent<Animation>();
+        anim.Clip = clip;
+        anim.PlayAutomatically = false;
+        burst.SetActive(false);
+        fx.money = anim;
+        fx.moneyObj = burst;
+        _ = coinsLabel;
+    }
+
+    private void BuildSponsorBreak(Transform parent)
+    {
+        var overlay = Panel(parent, "SponsorBreak", new Color(0.02f, 0.03f, 0.06f, 0.96f));
+        var title = Label(overlay, "Title", "SPONSOR BREAK", 96, TextAnchor.MiddleCenter, accentColor);
+        Place(title, new Vector2(0.5f, 0.66f), new Vector2(1400, 140));
+        title.Material = Outline();
+        var countdown = Label(overlay, "Countdown", "5", 120, TextAnchor.MiddleCenter, Color.White);
+        Place(countdown, new Vector2(0.5f, 0.46f), new Vector2(600, 160));
+        var close = Button(overlay, "Close", "CLOSE", new Color(0.25f, 0.3f, 0.38f), 48);
+        Place(close.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.2f), new Vector2(420, 110));
+        var view = overlay.GameObject.AddComponent<SponsorBreakView>();
+        view.countdown = countdown;
+        view.close = close;
+        overlay.GameObject.SetActive(false);
+        // the view sits on a holder that stays active so it can show the overlay when a break starts
+        var holder = _ctx.CreateObject("SponsorBreakWatcher", parent);
+        holder.AddComponent<SponsorBreakWatcher>().overlay = overlay.GameObject;
     }
 
     private Slider BuildProgress(Transform parent, CanvasData data)
@@ -188,10 +303,11 @@ public class HudBuilder : Behaviour, IGenerator
         var card = Image(panel, "Card", SpriteFactory.RoundedPanel(512, 384, 48, Color.White), color);
         Place(card, new Vector2(0.5f, 0.5f), new Vector2(900, 560));
         var t = Label(card.Transform, "Title", title, 88, TextAnchor.MiddleCenter, Color.White);
-        Place(t, new Vector2(0.5f, 0.78f), new Vector2(860, 140));
+        Place(t, new Vector2(0.5f, 0.82f), new Vector2(860, 140));
         t.Material = Outline();
         var reason = Label(panel, "Reason", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
-        Place(reason, new Vector2(0.5f, 0.5f), new Vector2(860, 80));
+        Place(reason, new Vector2(0.5f, 0.24f), new Vector2(1200, 80));
+        reason.Material = Outline();
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -22,7 +22,9 @@ internal readonly record struct UiFrame(Vector2 Offset, Vector2 Scale, Vector2 S
         var anchorMin = parent.Size * rt.AnchorMin;
         var anchorMax = parent.Size * rt.AnchorMax;
         // the pivot in the parent's local space
-        var pivotPos = anchorMin + (anchorMax - anchorMin) * rt.Pivot + rt.AnchoredPosition;
+        // the transform's own local position adds to the anchored one, so animation clips can move widgets
+        var lp = rt.Transform.LocalPosition;
+        var pivotPos = anchorMin + (anchorMax - anchorMin) * rt.Pivot + rt.AnchoredPosition + new Vector2(lp.X, lp.Y);
         var ls = rt.Transform.LocalScale;
         var s = new Vector2(ls.X, ls.Y);
         var local = pivotPos - s * (size * rt.Pivot);

@@ -1,0 +1,381 @@
+using System.Collections;
+using Quarrex.Platform.Animation;
+using Quarrex.Platform.Audio;
+using Quarrex.Platform.Input;
+using Quarrex.Platform.Rendering;
+
+namespace Quarrex.Game;
+
+/// <summary>
+/// Minigun controller: fires while the finger is held, after a spin-up shown by the reticle filling; lifting the
+/// finger loses the spin-up. The magazine is counted as a float; no slow motion with this weapon.
+/// </summary>
+public class MiniGunGunScriptVorn1 : Gun, IWeaponMountable
+{
+    [Serializable]
+    public class prefabs
+    {
+        public GameObject? casingPrefab;
+        public GameObject? grenadePrefab;
+    }
+
+    [Serializable]
+    public class spawnpoints
+    {
+        public Transform? casingSpawnPoint;
+        public Transform? bulletSpawnPoint;
+        public Transform? grenadeSpawnPoint;
+    }
+
+    [Serializable]
+    public class soundClips
+    {
+        public AudioClip? shootSound;
+        public AudioClip? silencerShootSound;
+        public AudioClip? takeOutSound;
+        public AudioClip? holsterSound;
+        public AudioClip? reloadSoundOutOfAmmo;
+        public AudioClip? reloadSoundAmmoLeft;
+        public AudioClip? aimSound;
+    }
+
+    [Serializable]
+    public class weaponAttachmentRenderers
+    {
+        public MeshRenderer? ironSightsRenderer;
+        public MeshRenderer? silencerRenderer;
+    }
+
+    public Animator? anim;
+    public Camera? gunCamera;
+    public float fovSpeed = 15f;
+    public float defaultFov = 40f;
+    public bool ironSights;
+    public bool alwaysShowIronSights;
+    public float ironSightsAimFOV = 16f;
+    public bool silencer;
+    public weaponAttachmentRenderers WeaponAttachmentRenderers = new();
+    public bool weaponSway;
+    public float swayAmount = 0.02f;
+    public float maxSwayAmount = 0.06f;
+    public float swaySmoothValue = 4f;
+    public Vector3 initialSwayPosition;
+    public float lastFired;
+    public float fireRate;
+    public float autoReloadDelay;
+    public bool hasBeenHolstered;
+    public bool holstered;
+    public bool isRunning;
+    public bool isAiming;
+    public bool isInspecting;
+    public float currentAmmo;
+    public bool outOfAmmo;
+    public float showBulletInMagDelay = 0.6f;
+    public MeshRenderer? bulletInMagRenderer;
+    public float grenadeSpawnDelay = 0.35f;
+    public bool randomMuzzleflash;
+    public int minRandomValue = 1;
+    public int maxRandomValue = 5;
+    public int randomMuzzleflashValue;
+    public bool enableMuzzleflash = true;
+    public ParticleSystem? muzzleParticles;
+    public bool enableSparks = true;
+    public ParticleSystem? sparkParticles;
+    public int minSparkEmission = 1;
+    public int maxSparkEmission = 7;
+    public Light? muzzleflashLight;
+    public float lightDuration = 0.02f;
+    public AudioSource? mainAudioSource;
+    public AudioSource? shootAudioSource;
+    public bool attachments = true;
+    public prefabs Prefabs = new();
+    public spawnpoints Spawnpoints = new();
+    public soundClips SoundClips = new();
+    public bool soundHasPlayed;
+    public bool MouseUp;
+    public float t;
+    public float timepassedsinceclicked;
+
+    protected override void Awake()
+    {
+        anim = GetComponent<Animator>();
+        WeaponCycle.SetLight(muzzleflashLight, false);
+        if (!attachments)
+        {
+            return;
+        }
+        var sights = WeaponAttachmentRenderers.ironSightsRenderer;
+        if (ironSights && sights.IsAlive())
+        {
+            WeaponCycle.ShowRenderer(sights, true);
+        }
+        else if (!alwaysShowIronSights && sights.IsAlive())
+        {
+            WeaponCycle.ShowRenderer(sights, false);
+        }
+        WeaponCycle.ShowRenderer(WeaponAttachmentRenderers.silencerRenderer, silencer);
+    }
+
+    protected override void Start()
+    {
+        firedelay = 0.6f;
+        currentAmmo = ammo;
+        WeaponCycle.ShowAmmo(WeaponCycle.AmmoText(currentAmmo));
+        if (Gamemanager.instance is { } gm)
+        {
+            gm.showeffect = false;
+        }
+        initialSwayPosition = Transform.LocalPosition;
+        if (shootAudioSource.IsAlive())
+        {
+            shootAudioSource!.Clip = SoundClips.shootSound;
+        }
+        if (CanvasData.instance?.Tutorialtxt is { } tutorial && tutorial.IsAlive())
+        {
+            tutorial.Value = AutomaticGunScriptVorn.TutorialText;
+        }
+        // the rate stays as the level data set it
+        WeaponCycle.SetFill(0f);
+    }
+
+    protected override void Update()
+    {
+        WeaponCycle.EaseRotation(Transform);
+        if (reload)
+        {
+            reload = false;
+            MouseUp = false;
+            Reload();
+        }
+        if (holster)
+        {
+            holstered = WeaponCycle.ToggleHolster(hasBeenHolstered, mainAudioSource, SoundClips.holsterSound, SoundClips.takeOutSound);
+            holster = false;
+            hasBeenHolstered = holstered;
+        }
+        WeaponCycle.SetBool(anim, "Holster", holstered);
+        if (Input.GetMouseButtonUp(0))
+        {
+            timepassedsinceclicked = 0f;
+            WeaponCycle.SetFill(0f);
+        }
+        if (!WeaponCycle.LevelRunning())
+        {
+            return;
+        }
+        if (randomMuzzleflash)
+        {
+            randomMuzzleflashValue = Rng.Range(minRandomValue, maxRandomValue);
+        }
+        AnimationCheck();
+        CombatKeys();
+        outOfAmmo = currentAmmo == 0f;
+        if (outOfAmmo && autoReload && !isReloading)
+        {
+            StartCoroutine(AutoReload());
+        }
+        FiringMethod();
+        if (Input.GetKeyDown(KeyCode.T))
+        {
+            anim?.SetTrigger("Inspect");
+        }
+        if (Input.GetKeyDown(KeyCode.E))
+        {
+            ToggleHolsterKey();
+        }
+        WeaponCycle.SetBool(anim, "Holster", holstered);
+        if (Input.GetKeyDown(KeyCode.R) && !isReloading && !isInspecting)
+        {
+            Reload();
+        }
+        isRunning = WeaponCycle.WalkAndRun(anim, isRunning);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (weaponSway)
+        {
+            WeaponCycle.Sway(Transform, initialSwayPosition, swayAmount, maxSwayAmount, swaySmoothValue);
+        }
+    }
+
+    /// <summary>Fires while held once the spin-up has passed; the reticle fills during the spin-up.</summary>
+    public virtual void FiringMethod()
+    {
+        // the lift's own frame is not a hold, whether or not the level manager has lowered its flag yet this frame
+        var held = Gamemanager.instance?.ARguninput == true && !Input.GetMouseButtonUp(0);
+        if (!held || outOfAmmo || isReloading || isInspecting || isRunning)
+        {
+            return;
+        }
+        if (timepassedsinceclicked <= firedelay)
+        {
+            timepassedsinceclicked += Time.DeltaTime;
+            WeaponCycle.SetFill(firedelay > 0f ? timepassedsinceclicked / firedelay : 1f);
+            return;
+        }
+        if (Time.TimeSinceStart - lastFired > 1f / fireRate)
+        {
+            Shoot();
+        }
+    }
+
+    private void Shoot()
+    {
+        lastFired = Time.TimeSinceStart;
+        currentAmmo -= 1f;
+        if (Gamemanager.instance is { } gm)
+        {
+            gm.bulletsUsed += 1f;
+        }
+        WeaponCycle.ShowAmmo(WeaponCycle.AmmoText(currentAmmo));
+        var silenced = silencer && WeaponAttachmentRenderers.silencerRenderer.IsAlive();
+        WeaponCycle.Play(shootAudioSource, silenced ? SoundClips.silencerShootSound : SoundClips.shootSound);
+        WeaponCycle.PlayState(anim, "Fire");
+        if (!randomMuzzleflash)
+        {
+            MuzzleFlash();
+        }
+        else if (randomMuzzleflashValue == 1)
+        {
+            if (enableSparks)
+            {
+                WeaponCycle.Emit(sparkParticles, Rng.Range(minSparkEmission, maxSparkEmission));
+            }
+            MuzzleFlash();
+        }
+        var target = WeaponCycle.AimPoint();
+        var bullet = WeaponCycle.SpawnProjectile(bulletprefab, Spawnpoints.bulletSpawnPoint);
+        WeaponCycle.Launch(bullet, target, bulletForce);
+        if (Prefabs.casingPrefab.IsAlive())
+        {
+            WeaponCycle.SpawnAt(Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
+        }
+    }
+
+    private void MuzzleFlash()
+    {
+        if (enableMuzzleflash && !silencer)
+        {
+            WeaponCycle.Emit(muzzleParticles, 1);
+            StartCoroutine(MuzzleFlashLight());
+        }
+    }
+
+    private void CombatKeys()
+    {
+        if (Input.GetKeyDown(KeyCode.Q) && !isInspecting)
+        {
+            WeaponCycle.PlayState(anim, "Knife Attack 1");
+        }
+        if (Input.GetKeyDown(KeyCode.F) && !isInspecting)
+        {
+            WeaponCycle.PlayState(anim, "Knife Attack 2");
+        }
+        if (Input.GetKeyDown(KeyCode.G) && !isInspecting)
+        {
+            StartCoroutine(GrenadeSpawnDelay());
+            WeaponCycle.PlayState(anim, "GrenadeThrow");
+        }
+    }
+
+    private void ToggleHolsterKey()
+    {
+        if (!hasBeenHolstered)
+        {
+            holstered = true;
+            hasBeenHolstered = true;
+            WeaponCycle.Play(mainAudioSource, SoundClips.holsterSound);
+        }
+        else
+        {
+            holstered = false;
+            hasBeenHolstered = false;
+            WeaponCycle.Play(mainAudioSource, SoundClips.takeOutSound);
+        }
+    }
+
+    public void AnimationCheck()
+    {
+        isReloading = WeaponCycle.InState(anim, "Reload Out Of Ammo") || WeaponCycle.InState(anim, "Reload Ammo Left");
+        isInspecting = WeaponCycle.InState(anim, "Inspect");
+    }
+
+    public void Reload()
+    {
+        if (isReloading || isInspecting)
+        {
+            return;
+        }
+        MouseUp = false;
+        WeaponCycle.PlayState(anim, "Reload Ammo Left");
+        WeaponCycle.Play(mainAudioSource, SoundClips.reloadSoundAmmoLeft);
+        WeaponCycle.ShowRenderer(bulletInMagRenderer, true);
+        currentAmmo = ammo;
+        WeaponCycle.ShowAmmo(WeaponCycle.AmmoText(currentAmmo));
+        outOfAmmo = false;
+    }
+
+    public IEnumerator AutoReload()
+    {
+        yield return new WaitForSeconds(autoReloadDelay);
+        if (outOfAmmo)
+        {
+            WeaponCycle.PlayState(anim, "Reload Ammo Left");
+            WeaponCycle.Play(mainAudioSource, SoundClips.reloadSoundOutOfAmmo);
+            if (bulletInMagRenderer.IsAlive())
+            {
+                WeaponCycle.ShowRenderer(bulletInMagRenderer, false);
+                StartCoroutine(ShowBulletInMag());
+            }
+        }
+        currentAmmo = ammo;
+        MouseUp = false;
+        WeaponCycle.ShowAmmo(WeaponCycle.AmmoText(currentAmmo));
+        outOfAmmo = false;
+    }
+
+    public IEnumerator ShowBulletInMag()
+    {
+        yield return new WaitForSeconds(showBulletInMagDelay);
+        WeaponCycle.ShowRenderer(bulletInMagRenderer, true);
+    }
+
+    public IEnumerator MuzzleFlashLight()
+    {
+        if (!muzzleflashLight.IsAlive())
+        {
+            yield break;
+        }
+        muzzleflashLight!.Enabled = true;
+        yield return new WaitForSeconds(lightDuration);
+        WeaponCycle.SetLight(muzzleflashLight, false);
+    }
+
+    public IEnumerator GrenadeSpawnDelay()
+    {
+        yield return new WaitForSeconds(grenadeSpawnDelay);
+        WeaponCycle.SpawnAt(Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint);
+    }
+
+    public void Mount(WeaponParts parts)
+    {
+        anim ??= parts.Anim;
+        gunCamera ??= parts.GunCamera;
+        mainAudioSource ??= parts.MainAudio;
+        shootAudioSource ??= parts.ShootAudio;
+        muzzleParticles ??= parts.Muzzle;
+        sparkParticles ??= parts.Sparks;
+        muzzleflashLight ??= parts.Light;
+        Spawnpoints.bulletSpawnPoint ??= parts.BulletSpawn;
+        Spawnpoints.casingSpawnPoint ??= parts.CasingSpawn;
+        Spawnpoints.grenadeSpawnPoint ??= parts.GrenadeSpawn;
+        SoundClips.shootSound ??= parts.ShootSound;
+        SoundClips.silencerShootSound ??= parts.SilencerShootSound;
+        SoundClips.takeOutSound ??= parts.TakeOutSound;
+        SoundClips.holsterSound ??= parts.HolsterSound;
+        SoundClips.reloadSoundOutOfAmmo ??= parts.ReloadSoundOutOfAmmo;
+        SoundClips.reloadSoundAmmoLeft ??= parts.ReloadSoundAmmoLeft;
+        SoundClips.aimSound ??= parts.AimSound;
+    }
+}

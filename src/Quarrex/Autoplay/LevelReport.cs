@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quarrex.Game;
+using Quarrex.Platform.Core;
+
+namespace Quarrex.Autoplay;
+
+/// <summary>Prints one JSON line per finished level and counts the levels played.</summary>
+public sealed class LevelReport(TextWriter output)
+{
+#pragma warning disable RS0030 // wall-clock time of the run for the report, not game time
+    private readonly Stopwatch _wall = new();
+#pragma warning restore RS0030
+    private Gamemanager? _level;
+    private int _scene;
+    private int _shown;
+    private float _started;
+    private bool _reported;
+
+    public int Finished { get; private set; }
+
+    public int Won { get; private set; }
+
+    public void Watch()
+    {
+        var gm = Gamemanager.instance;
+        if (gm.IsAlive() && gm != _level)
+        {
+            _level = gm;
+            _reported = false;
+            _scene = Quarrex.Platform.Runtime.Engine.Current.ActiveScene.BuildIndex;
+            _shown = init.instance?.leveltoshow ?? 0;
+            _started = Time.UnscaledTime;
+            _wall.Restart();
+        }
+        if (_level is null || _reported || !_level.IsAlive())
+        {
+            return;
+        }
+        var hud = CanvasData.instance;
+        var won = hud?.winpanel is { } w && w.ActiveSelf;
+        var lost = hud?.failpanel is { } f && f.ActiveSelf;
+        if (!won && !lost)
+        {
+            return;
+        }
+        _reported = true;
+        Finished++;
+        if (won)
+        {
+            Won++;
+        }
+        var line = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["event"] = "level-end",
+            ["scene"] = _scene,
+            ["shown"] = _shown,
+            ["result"] = won ? "won" : "lost",
+            ["kills"] = _level.kills,
+            ["shots"] = (int)_level.bulletsUsed,
+            ["headshots"] = (int)_level.headshotsDone,
+            ["sim_s"] = Math.Round(Time.UnscaledTime - _started, 2),
+            ["wall_ms"] = _wall.ElapsedMilliseconds,
+        });
+        output.WriteLine(line);
+        output.Flush();
+    }
+}
