@@ -53,7 +53,7 @@ public abstract class CriticalHitZone : Behaviour
         }
         if (SignalsHeadshot)
         {
-            EnemyMissionSignal.Send(EnemyMissionSignal.HeadHit);
+            MissionSignal.Raise(MissionSignal.HeadHit);
         }
         if (gm is not null && gm.showeffect)
         {

@@ -214,7 +214,7 @@ public class EnemyBase : Quarrex.Platform.Core.Behaviour
             gm.numberofenemies -= 1f;
             gm.kills += 1;
         }
-        EnemyMissionSignal.Send(EnemyMissionSignal.EnemyKilled);
+        MissionSignal.Raise(MissionSignal.EnemyKilled);
         if (GetComponent<DestroyScaled>() is null)
         {
             GameObject.AddComponent<DestroyScaled>();

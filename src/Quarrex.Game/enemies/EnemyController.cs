@@ -108,7 +108,7 @@ public class EnemyController : EnemyBase
         setragdoll(true);
         if (isgiant && maxhealth > 125f && Gamemanager.instance is { Isbosslevel: false })
         {
-            EnemyMissionSignal.Send(EnemyMissionSignal.GiantKilled);
+            MissionSignal.Raise(MissionSignal.GiantKilled);
         }
         if (controller is not null)
         {

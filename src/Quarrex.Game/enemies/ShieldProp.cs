@@ -47,7 +47,7 @@ public class ShieldProp : Behaviour
         {
             brokenGO.SetActive(true);
         }
-        EnemyMissionSignal.Send(EnemyMissionSignal.ShieldBroken);
+        MissionSignal.Raise(MissionSignal.ShieldBroken);
         brokenGO?.Transform.SetParent(null, true);
         if (controller is not null)
         {

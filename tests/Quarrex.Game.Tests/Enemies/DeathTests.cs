@@ -17,7 +17,7 @@ public class DeathTests
         var group = scene.Finish(g);
         scene.Host.RunFrames(2);
         var sent = new List<int>();
-        EnemyMissionSignal.Sent += sent.Add;
+        MissionSignal.Handler += sent.Add;
         var killedEvents = 0;
         var ragdollEvents = 0;
         a.onkilled += () => killedEvents++;
@@ -36,7 +36,7 @@ public class DeathTests
         Assert.Equal([b], group.enemies);
         Assert.Equal(1, killedEvents);
         Assert.Equal(1, ragdollEvents);
-        Assert.Equal([EnemyMissionSignal.EnemyKilled], sent);
+        Assert.Equal([MissionSignal.EnemyKilled], sent);
         Assert.All(a.ragdoll_rb, rb => Assert.False(rb.IsKinematic));
         Assert.False(a.anim!.Enabled);
         Assert.False(b.iskilled);

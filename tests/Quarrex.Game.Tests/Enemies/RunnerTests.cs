@@ -53,12 +53,12 @@ public class RunnerTests
         scene.Finish(g);
         scene.Host.RunFrames(2);
         var sent = new List<int>();
-        EnemyMissionSignal.Sent += sent.Add;
+        MissionSignal.Handler += sent.Add;
         enemy.health = 0f;
         scene.Host.RunFrame();
         Assert.True(enemy.iskilled);
-        Assert.Equal(signals, sent.Contains(EnemyMissionSignal.GiantKilled));
-        Assert.Equal(1, sent.Count(s => s == EnemyMissionSignal.EnemyKilled));
+        Assert.Equal(signals, sent.Contains(MissionSignal.GiantKilled));
+        Assert.Equal(1, sent.Count(s => s == MissionSignal.EnemyKilled));
         Assert.False(enemy.controller!.Enabled);
     }
 

@@ -29,7 +29,7 @@ public class ShieldTests
         var (scene, enemy, shield, broken) = Shielded(true);
         using var _s = scene;
         var signals = new List<int>();
-        EnemyMissionSignal.Sent += signals.Add;
+        MissionSignal.Handler += signals.Add;
         var board = shield.Transform;
         Assert.Equal(3f, shield.hitpoints);
         scene.Shoot(board);
@@ -42,7 +42,7 @@ public class ShieldTests
         Assert.False(shield.IsAlive());
         Assert.True(broken.ActiveSelf);
         Assert.Null(broken.Transform.Parent);
-        Assert.Equal([EnemyMissionSignal.ShieldBroken], signals);
+        Assert.Equal([MissionSignal.ShieldBroken], signals);
         Assert.Equal(2f, enemy.controller!.Speed);
         // the shield never passed damage on
         Assert.Equal(100f, enemy.health);

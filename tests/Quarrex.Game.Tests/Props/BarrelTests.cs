@@ -77,7 +77,8 @@ public class BarrelTests
         Assert.Equal(3, gm.kills);
         Assert.Equal(1f, gm.numberofenemies);
         Assert.Equal(1f, group.count);
-        Assert.Equal([MissionSignal.BarrelExploded], signals);
+        // the enemies it kills report their own deaths (entry 0) through the same signal
+        Assert.Equal([MissionSignal.BarrelExploded], signals.Where(e => e != MissionSignal.EnemyKilled));
         Assert.Equal(1, scene.Clones("Wreck"));
         Assert.Equal(1, scene.Clones("Boom"));
 
@@ -119,7 +120,7 @@ public class BarrelTests
         Assert.Equal(1, gm.kills);
         Assert.Equal(1, scene.Clones("Boom"));
         Assert.Equal(1, scene.Clones("Wreck"));
-        Assert.Single(signals);
+        Assert.Single(signals, MissionSignal.BarrelExploded);
     }
 
     [Fact]
