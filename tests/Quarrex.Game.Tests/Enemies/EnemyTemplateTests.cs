@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrex.Platform.Core;
 using Quarrex.Platform.Physics;
+using Quarrex.Platform.Rendering;
 using Quarrex.Platform.Scenes;
 
 namespace Quarrex.Game.Tests.Enemies;
@@ -112,5 +113,28 @@ public class EnemyTemplateTests
         scene.Host.RunSeconds(1.5f);
         Assert.True(hips.Position.Y < y0 - 0.4f, $"the hips fell from {y0} to {hips.Position.Y}");
         Assert.InRange(hips.Position.Y, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData("Head", 150f, "Head hit", "Headshot")]
+    [InlineData("Head", 400f, "Head hit", "Headshot")]
+    [InlineData("Hips", 400f, "Hit body", "Hit")]
+    public void Shipped_bullet_lands_on_a_bone_once_and_leaves_blood(string bone, float speed, string line, string bonus)
+    {
+        var (scene, enemy, _) = Place("runner.json");
+        using var _s = scene;
+        var bullet = ContentLoader.Current!.LoadTemplate("templates/projectiles/bullet.json")!;
+        var target = EnemyScene.Find(enemy, bone);
+        var centre = target.GetComponent<BoxCollider>() is { } box ? target.TransformPoint(box.Center) : target.Position;
+        using var log = Debug.Capture();
+        var shot = GameObject.Instantiate(bullet, centre - new Vector3(0f, 0f, 6f), Quaternion.Identity);
+        shot.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, speed);
+        scene.Host.RunUntil(() => !shot.IsAlive(), 10, "the bullet lands");
+        Assert.Equal(1, log.Count(line));
+        Assert.Equal(bonus, scene.BonusText.Value);
+        Assert.True(scene.Level.fired);
+        Assert.Contains(GameObject.FindObjectsOfType<ParticleSystem>(), p => p.Name.StartsWith("Blood Impact", StringComparison.Ordinal));
+        var damage = bone == "Head" ? scene.Rig.headshotDamane : scene.Rig.simpledamage;
+        Assert.Equal(enemy.maxhealth - damage, enemy.health);
     }
 }
