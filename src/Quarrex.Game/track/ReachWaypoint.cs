@@ -12,6 +12,20 @@ public class ReachWaypoint : Behaviour
     protected override void Awake()
     {
         thisplayer = GetComponentInParent<player>();
+        // the rig's body turns towards this target; as its child the target would turn with it and run away
+        if (thisplayer is not null && Transform.Parent is not null)
+        {
+            Transform.SetParent(null, true);
+        }
+    }
+
+    protected override void Update()
+    {
+        // it no longer sits under its rig, so it leaves when the rig does
+        if (thisplayer is not null && !thisplayer.IsAlive())
+        {
+            GameObject.Destroy(GameObject);
+        }
     }
 
     public void movethis(Waypoint point)

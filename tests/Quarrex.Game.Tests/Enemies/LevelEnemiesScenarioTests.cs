@@ -18,7 +18,7 @@ public class LevelEnemiesScenarioTests
         Assert.NotNull(grid);
         Assert.All(enemies, e => Assert.True(grid!.IsWalkable(e.Transform.Position), $"{e.Name} stands off the grid"));
         // crates are in the way, not walked on
-        var crate = GameObject.Find("Crate A")!;
+        var crate = GameObject.Find("Crate 0")!;
         Assert.False(grid!.IsWalkable(crate.Transform.Position + new Vector3(0f, 0f, 0f)));
 
         game.TapStart();
