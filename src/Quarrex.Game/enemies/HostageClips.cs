@@ -87,8 +87,7 @@ public static class HostageClips
         // the enemy base reads the hit layer's count and plays "HitReactor" there
         c.AddFloat(HumanoidClips.Blend);
         var layer = c.AddLayer("Base");
-        var fire = clips[HumanoidClips.Fire];
-        var aim = layer.AddState(Aim, Still(Aim, fire, fire.Length * 0.75f, _ => null));
+        var aim = layer.AddState(Aim, AimClip(clips[HumanoidClips.Idle]));
         var attack = layer.AddState(Attack, clips[HumanoidClips.Attack]);
         var run = layer.AddState(Run, clips[HumanoidClips.Run]);
         layer.AddAnyStateTransition(attack).When(Attack, AnimatorConditionMode.If).WithDuration(0.1f);
@@ -108,6 +107,16 @@ public static class HostageClips
         _ when path.EndsWith(L.UpperArmR, StringComparison.Ordinal) => MathUtil.Euler(new Vector3(-160f, 0f, 18f)),
         _ when path.EndsWith(L.LowerArmL, StringComparison.Ordinal) || path.EndsWith(L.LowerArmR, StringComparison.Ordinal) =>
             MathUtil.Euler(new Vector3(-35f, 0f, 0f)),
+        _ => null,
+    });
+
+    /// <summary>Standing with the right arm held out straight ahead, the pistol in its hand pointing forwards.</summary>
+    private static AnimationClip AimClip(AnimationClip idle) => Still(Aim, idle, 0f, path => path switch
+    {
+        _ when path.EndsWith(L.UpperArmR, StringComparison.Ordinal) => MathUtil.Euler(new Vector3(-84f, -6f, 0f)),
+        _ when path.EndsWith(L.LowerArmR, StringComparison.Ordinal) => MathUtil.Euler(new Vector3(-4f, 0f, 0f)),
+        _ when path.EndsWith(L.HandR, StringComparison.Ordinal) => Quaternion.Identity,
+        _ when path.EndsWith(L.Chest, StringComparison.Ordinal) => MathUtil.Euler(new Vector3(0f, 12f, 0f)),
         _ => null,
     });
 
