@@ -12,17 +12,20 @@ public class AttackCivilian : Behaviour
     private Animator? anim;
     public EnemyManager? manager;
 
-    /// <summary>The enemy on the same object (any enemy kind).</summary>
-    public EnemyBase? controller;
+    public EnemyController? controller;
 
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
         manager = GetComponentInParent<EnemyManager>();
-        controller = GetComponent<EnemyBase>();
+        controller = GetComponent<EnemyController>();
         if (targetcivilian is null)
         {
             Debug.LogError($"AttackCivilian on '{GameObject.Name}' has no targetcivilian.");
+        }
+        if (controller is null)
+        {
+            Debug.LogError($"AttackCivilian on '{GameObject.Name}' is not on an EnemyController.");
         }
         if (anim is null)
         {

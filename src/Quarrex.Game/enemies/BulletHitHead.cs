@@ -1,6 +1,9 @@
 namespace Quarrex.Game;
 
-/// <summary>Hit zone on an enemy bone; turns bullet contacts into damage.</summary>
-public class BulletHitHead : Behaviour
+/// <summary>Head zone: heavy damage, slow motion and a "Headshot" bonus; counts for the head-hit missions.</summary>
+public class BulletHitHead : CriticalHitZone
 {
+    protected override string BonusName => "Headshot";
+
+    protected override bool SignalsHeadshot => true;
 }

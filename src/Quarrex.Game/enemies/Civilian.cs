@@ -94,7 +94,7 @@ public class Civilian : Behaviour
         }
         freed = true;
         anim?.SetBool(HostageClips.Run, true);
-        EnemyMissionSignal.Send(HostageSavedMission);
+        MissionSignal.Raise(HostageSavedMission);
         CanvasData.instance?.addhostage();
         if (agent is not null && agent.Enabled && RigPosition() is { } rig)
         {

@@ -115,6 +115,10 @@ public class EnemyBase : Quarrex.Platform.Core.Behaviour
         }
     }
 
+    /// <summary>
+    /// Collects the renderers that the burnt look tints, up to the first unlit one (the health bar and effects
+    /// sit after the body). Our bodies are rigid meshes on the bones, so every renderer counts, not only skinned ones.
+    /// </summary>
     public void initeffects()
     {
         bodyparts.Clear();
@@ -210,6 +214,7 @@ public class EnemyBase : Quarrex.Platform.Core.Behaviour
             gm.numberofenemies -= 1f;
             gm.kills += 1;
         }
+        MissionSignal.Raise(MissionSignal.EnemyKilled);
         if (GetComponent<DestroyScaled>() is null)
         {
             GameObject.AddComponent<DestroyScaled>();

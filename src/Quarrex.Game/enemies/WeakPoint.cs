@@ -1,6 +1,9 @@
 namespace Quarrex.Game;
 
-/// <summary>Hit zone on an enemy bone; turns bullet contacts into damage.</summary>
-public class WeakPoint : Behaviour
+/// <summary>Weak-point zone: a head hit without the mission signal, shown as "Critical".</summary>
+public class WeakPoint : CriticalHitZone
 {
+    protected override string BonusName => "Critical";
+
+    protected override bool SignalsHeadshot => false;
 }

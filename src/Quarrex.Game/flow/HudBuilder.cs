@@ -79,7 +79,9 @@ public class HudBuilder : Behaviour, IGenerator
         reticle.FillMethod = FillMethod.Radial360;
         reticle.RaycastTarget = false;
         var aim = reticle.GameObject.AddComponent<Aim>();
-        aim.mask = ~(1 << Math.Max(0, Platform.Physics.LayerMask.NameToLayer("IgnoreCollisionWithPlayer")) | 1 << Math.Max(0, Platform.Physics.LayerMask.NameToLayer("Player")));
+        // everything but the rig itself: enemy bones sit on "IgnoreCollisionWithPlayer" and must stay aimable
+        // (the look target on that layer is a trigger, which the aiming ray skips anyway)
+        aim.mask = ~(1 << Math.Max(0, Platform.Physics.LayerMask.NameToLayer("Player")));
         data.aim = aim;
         var finger = Image(owner.Transform, "Finger", SpriteFactory.Ring(64, 6f, new Color(1, 1, 1, 0.7f)), Color.White);
         finger.RaycastTarget = false;

@@ -2,16 +2,18 @@ using Quarrex.Platform.Tweening;
 
 namespace Quarrex.Game;
 
-/// <summary>Waits 3 s of game time, shrinks its object to nothing over 2 s, then removes it.</summary>
+/// <summary>
+/// Lies still for <see cref="wait"/> seconds of game time, shrinks to nothing over <see cref="shrink"/> seconds,
+/// then removes its object. A killed enemy gets the defaults (gone 5 s after its death); spent bullets and cases
+/// set shorter times in their templates.
+/// </summary>
 public class DestroyScaled : Behaviour
 {
     public float wait = 3f;
     public float shrink = 2f;
 
-    protected override void Start() => Invoke(nameof(Shrink), wait);
-
-    public void Shrink()
+    protected override void Start()
     {
-        Transform.DoScale(Vector3.Zero, shrink).OnComplete(() => GameObject.Destroy(GameObject));
+        Transform.DoScale(Vector3.Zero, shrink).SetDelay(wait).OnComplete(() => GameObject.Destroy(GameObject));
     }
 }

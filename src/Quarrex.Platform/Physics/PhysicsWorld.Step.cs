@@ -179,8 +179,13 @@ public sealed partial class PhysicsWorld
             rb.appliedKinematic = rb.IsKinematic;
             rb.driven = false;
             rb.drivenFromTransform = false;
-            rb.accumForce = rb.accumTorque = rb.forceDv = rb.torqueDw = Vector3.Zero;
-            rb.hasForce = false;
+            // a body just let go keeps forces added since (a blast that kills and throws in one call);
+            // one just taken over drops them
+            if (rb.IsKinematic)
+            {
+                rb.accumForce = rb.accumTorque = rb.forceDv = rb.torqueDw = Vector3.Zero;
+                rb.hasForce = false;
+            }
             b.SetActivationState(true);
         }
         if (rb.Mass != rb.appliedMass)

@@ -27,7 +27,13 @@ public sealed class Block : Behaviour, IGenerator
         var mesh = context.CreateObject("Mesh", owner.Transform);
         mesh.Layer = owner.Layer;
         mesh.Transform.LocalPosition = Offset;
-        mesh.Transform.LocalScale = Shape == PrimitiveType.Plane ? Size * 0.1f : Size;
+        // Size is the block's real extent: the plane mesh is 10 units wide, cylinder and capsule meshes 2 tall
+        mesh.Transform.LocalScale = Shape switch
+        {
+            PrimitiveType.Plane => Size * 0.1f,
+            PrimitiveType.Cylinder or PrimitiveType.Capsule => new Vector3(Size.X, Size.Y * 0.5f, Size.Z),
+            _ => Size,
+        };
         mesh.AddComponent<MeshFilter>().Mesh = Primitives.Get(Shape);
         mesh.AddComponent<MeshRenderer>().SharedMaterial = SharedMaterial(Color, Shader);
         if (!Collider)
@@ -46,7 +52,7 @@ public sealed class Block : Behaviour, IGenerator
                 var capsule = owner.AddComponent<CapsuleCollider>();
                 capsule.Center = Offset;
                 capsule.Radius = MathF.Max(Size.X, Size.Z) * 0.5f;
-                capsule.Height = Size.Y * 2f;
+                capsule.Height = Size.Y;
                 capsule.IsTrigger = Trigger;
                 break;
             default:

@@ -92,31 +92,24 @@ public class HostageTests
     {
         using var fx = new HostageFixture();
         var signals = new List<int>();
-        void OnSignal(int entry) => signals.Add(entry);
-        EnemyMissionSignal.Sent += OnSignal;
-        try
-        {
-            var group = fx.Group(new Vector3(0f, 0f, 20f), true, Hostage, Hostage);
-            var civs = Civilians(group);
-            fx.Host.RunFrames(3);
-            Assert.Equal(0, fx.Hud.hostagessaved);
-            fx.Clear(group);
-            fx.Host.RunFrame();
-            Assert.Equal(2, fx.Hud.hostagessaved);
-            Assert.Equal("X 2", fx.Hud.hostagesavedtxt!.Value);
-            Assert.Equal([7, 7], signals);
-            Assert.All(civs, c => Assert.True(c.anim!.GetBool(HostageClips.Run)));
-            // they leave 5 s after being freed
-            fx.Host.RunSeconds(4.9f);
-            Assert.All(civs, c => Assert.True(c.IsAlive()));
-            fx.Host.RunSeconds(0.2f);
-            Assert.All(civs, c => Assert.False(c.IsAlive()));
-            Assert.Equal(2, fx.Hud.hostagessaved);
-        }
-        finally
-        {
-            EnemyMissionSignal.Sent -= OnSignal;
-        }
+        MissionSignal.Handler = signals.Add;
+        var group = fx.Group(new Vector3(0f, 0f, 20f), true, Hostage, Hostage);
+        var civs = Civilians(group);
+        fx.Host.RunFrames(3);
+        Assert.Equal(0, fx.Hud.hostagessaved);
+        fx.Clear(group);
+        fx.Host.RunFrame();
+        Assert.Equal(2, fx.Hud.hostagessaved);
+        Assert.Equal("X 2", fx.Hud.hostagesavedtxt!.Value);
+        // the enemy's death signals too
+        Assert.Equal(2, signals.Count(e => e == Civilian.HostageSavedMission));
+        Assert.All(civs, c => Assert.True(c.anim!.GetBool(HostageClips.Run)));
+        // they leave 5 s after being freed
+        fx.Host.RunSeconds(4.9f);
+        Assert.All(civs, c => Assert.True(c.IsAlive()));
+        fx.Host.RunSeconds(0.2f);
+        Assert.All(civs, c => Assert.False(c.IsAlive()));
+        Assert.Equal(2, fx.Hud.hostagessaved);
     }
 
     [Fact]
@@ -222,5 +215,25 @@ public class HostageTests
         var hips = civ.ragdoll_rb[0].Transform.Position;
         Assert.True(hips.Y > 0.7f, $"hips at {hips} (fallen at {fallen})");
         Assert.True(civ.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("Head", false, true)]
+    [InlineData("Hips", false, true)]
+    [InlineData("Hand.L", false, true)]
+    [InlineData("Hips", true, false)] // a claimed power-up keeps the hostages safe
+    public void The_shipped_bullet_on_any_hostage_bone_loses_the_level(string bone, bool powerUp, bool killed)
+    {
+        using var fx = new HostageFixture();
+        var civ = Civilians(fx.Group(new Vector3(0f, 0f, 20f), true, Hostage)).Single();
+        fx.Manager.claimedPowerUp = powerUp;
+        var target = civ.GetComponentsInChildren<Transform>().First(t => t.GameObject.Name == bone);
+        var centre = target.GetComponent<BoxCollider>() is { } box ? target.TransformPoint(box.Center) : target.Position;
+        var shot = GameObject.Instantiate(fx.Template("templates/projectiles/bullet.json"), centre - new Vector3(0f, 0f, 6f), Quaternion.Identity);
+        shot.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 300f);
+        fx.Host.RunUntil(() => !shot.IsAlive(), 10, "the bullet lands");
+        Assert.Equal(killed, civ.iskilled);
+        Assert.Equal(killed, fx.Manager.gamefinished);
+        Assert.Equal(killed ? "Killed Civilian :(" : "", fx.Hud.failreasontext!.Value);
     }
 }

@@ -1,0 +1,62 @@
+using Quarrex.Platform.Rendering;
+
+namespace Quarrex.Game;
+
+/// <summary>The crossbow bolt: flies nose first and sticks into the enemy it strikes.</summary>
+public class Arrow : Bullet_Base
+{
+    public const float FlightLifetime = 2f;
+
+    public bool hasCollided;
+    public float force = 5000f;
+    public TrailRenderer? effect;
+
+    protected override void Start()
+    {
+        rb?.AddForce(Transform.Forward * force);
+        StartCoroutine(RemoveIfFlying());
+    }
+
+    private IEnumerator<object?> RemoveIfFlying()
+    {
+        yield return new WaitForSeconds(FlightLifetime);
+        if (!hasCollided)
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!hasCollided)
+        {
+            FaceVelocity();
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (hasCollided)
+        {
+            return;
+        }
+        MarkFired();
+        hasCollided = true;
+        if (collision.Rigidbody is { } body && body.GameObject.CompareTag("Enemy"))
+        {
+            if (rb is not null)
+            {
+                GameObject.DestroyImmediate(rb);
+                rb = null;
+            }
+            Transform.SetParent(collision.Transform, true);
+            if (effect is not null)
+            {
+                GameObject.Destroy(effect);
+            }
+            GameObject.Destroy(this);
+            return;
+        }
+        GameObject.Destroy(GameObject);
+    }
+}
