@@ -31,19 +31,23 @@ public class ExecutionerTests
         Assert.InRange(Vector3.Distance(killer.Transform.Position, hostage.Transform.Position), 0.6f, 1.5f);
     }
 
-    [Fact]
-    public void An_unprovoked_executioner_kills_its_hostage_after_a_slow_4_s_attack()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)] // slow motion stretches the grace
+    public void An_unprovoked_executioner_kills_its_hostage_after_a_slow_4_s_attack(float timeScale)
     {
         using var fx = new HostageFixture();
         var (_, killer, hostage) = Build(fx);
         var anim = killer.GetComponent<Quarrex.Platform.Animation.Animator>()!;
-        fx.Host.RunSeconds(0.5f);
+        Time.TimeScale = timeScale;
+        var k = 1f / timeScale;
+        fx.Host.RunSeconds(0.5f * k);
         Assert.Equal(0.3f, anim.Speed);
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(HostageClips.Attack));
-        fx.Host.RunSeconds(3.3f);
+        fx.Host.RunSeconds(3.3f * k);
         Assert.False(hostage.iskilled);
         Assert.False(fx.Manager.gamefinished);
-        fx.Host.RunSeconds(0.3f);
+        fx.Host.RunSeconds(0.3f * k);
         Assert.True(hostage.iskilled);
         Assert.True(fx.Manager.killedCivilian);
         Assert.Same(hostage, fx.Manager.KIlledCivilianObj);
