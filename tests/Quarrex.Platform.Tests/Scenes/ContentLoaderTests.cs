@@ -290,7 +290,7 @@ public class ContentLoaderTests
         host.Engine.LoadSceneNow(1);
         Assert.Empty(loader.LastErrors);
         Assert.Equal(loader.SceneName(1), SceneManager.GetActiveScene().Name);
-        var ground = GameObject.Find("Quay")!;
+        var ground = GameObject.Find("Ground")!;
         Assert.Equal(ProjectSettings.Current.NameToLayer("Ground"), ground.Layer);
     }
 }
