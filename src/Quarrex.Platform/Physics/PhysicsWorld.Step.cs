@@ -179,8 +179,12 @@ public sealed partial class PhysicsWorld
             rb.appliedKinematic = rb.IsKinematic;
             rb.driven = false;
             rb.drivenFromTransform = false;
-            rb.accumForce = rb.accumTorque = rb.forceDv = rb.torqueDw = Vector3.Zero;
-            rb.hasForce = false;
+            // a push given right after switching to dynamic (a body knocked over as it dies) must survive the switch
+            if (rb.IsKinematic)
+            {
+                rb.accumForce = rb.accumTorque = rb.forceDv = rb.torqueDw = Vector3.Zero;
+                rb.hasForce = false;
+            }
             b.SetActivationState(true);
         }
         if (rb.Mass != rb.appliedMass)

@@ -118,7 +118,8 @@ public class KindsThreatTests
     public void A_shooter_keeps_one_missile_in_flight_and_fires_again_once_it_is_gone(string template)
     {
         // the group's attack does not matter to these kinds
-        using var f = new KindsFixture(template, Ahead, attack: false);
+        // off to one side, so the shooter has a turn to make
+        using var f = new KindsFixture(template, new Vector3(-20f, 0f, 20f), attack: false);
         var inFlight = () => f.Enemy is FiringEnemy s ? s.isLastBulletAlive : ((TankEnemy)f.Enemy).isLastBulletAlive;
         var spawn = f.Enemy is FiringEnemy fe ? fe.spawnPoint! : ((TankEnemy)f.Enemy).spawnPoint!;
 
@@ -128,8 +129,14 @@ public class KindsThreatTests
         Assert.Equal(2f, f.Group.count);
         Assert.True(Vector3.Distance(spawn.Position, first.Transform.Position) < 0.05f);
 
+        var facing = f.Enemy.Transform.Rotation;
         f.Host.RunSeconds(6f);
         Assert.Single(KindsFixture.Missiles());
+        if (f.Enemy is FiringEnemy)
+        {
+            // it stands still while its missile flies
+            Assert.Equal(facing, f.Enemy.Transform.Rotation);
+        }
         Assert.Same(first, inFlight());
         Assert.Equal(2f, f.Group.count);
 
