@@ -30,7 +30,7 @@ public class EnemyGunMount : Quarrex.Platform.Core.Behaviour, IGenerator
         var scale = (owner.GetComponent<HumanoidGenerator>()?.Height ?? HumanoidLayout.ReferenceHeight) / HumanoidLayout.ReferenceHeight;
         var rifle = create("Rifle", chest);
         rifle.Layer = owner.Layer;
-        rifle.Transform.LocalPosition = new Vector3(0.14f, 0.2f, 0.22f) * scale;
+        rifle.Transform.LocalPosition = new Vector3(0.26f, 0.2f, 0.3f) * scale;
         rifle.Transform.LocalRotation = s_stance;
         var look = create("Mesh", rifle.Transform);
         look.Layer = owner.Layer;
