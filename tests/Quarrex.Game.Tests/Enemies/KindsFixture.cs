@@ -14,7 +14,7 @@ public sealed class KindsFixture : IDisposable
 {
     public static readonly Vector3 RigAt = new(0f, 1.6f, 0f);
 
-    public KindsFixture(string template, Vector3 at, bool attack = true, Quaternion? rotation = null)
+    public KindsFixture(string template, Vector3 at, bool attack = true, Quaternion? rotation = null, Action<GameObject>? prepare = null)
     {
         Host = new GameTestHost();
         Loader = ContentLoader.Install(Host.Engine, ContentLoader.FindContentRoot()!);
@@ -38,6 +38,7 @@ public sealed class KindsFixture : IDisposable
         var t = Loader.LoadTemplate("templates/enemies/" + template) ?? throw new InvalidOperationException("no template " + template);
         Body = GameObject.Instantiate(t, at, rotation ?? Quaternion.Identity, group.Transform);
         Enemy = Body.GetComponent<EnemyBase>()!;
+        prepare?.Invoke(Body);
         Host.Engine.Activate(group);
         Group.islistning = true;
         Group.attackonlisten = attack;

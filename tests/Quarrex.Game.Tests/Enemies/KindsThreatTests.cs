@@ -99,17 +99,22 @@ public class KindsThreatTests
     }
 
     [Fact]
-    public void Ground_shooter_holds_fire_until_its_group_attacks()
+    public void Ground_shooter_holds_fire_until_its_group_attacks_and_then_ends_its_patrol()
     {
-        using var f = new KindsFixture("ground-shooter.json", Ahead, attack: false);
+        using var f = new KindsFixture("ground-shooter.json", Ahead, attack: false, prepare: b => b.AddComponent<Guard>());
         var shooter = f.Get<EnemyFiring>();
+        shooter.anim!.SetBool("Walk", true);
         f.Host.RunSeconds(5f);
         Assert.Equal(5f, shooter.killAfter);
-        Assert.False(shooter.anim!.GetBool("isListining"));
+        Assert.False(shooter.anim.GetBool("isListining"));
+        Assert.NotNull(shooter.GetComponent<Guard>());
 
+        // the attack ends the patrol for good
         f.Group.attack = true;
         f.Host.RunSeconds(2f);
         Assert.True(shooter.killAfter < 5f);
+        Assert.Null(shooter.GetComponent<Guard>());
+        Assert.False(shooter.anim.GetBool("Walk"));
     }
 
     [Theory]
