@@ -29,6 +29,7 @@ public class LevelEnemiesScenarioTests
         var rig = gm.playercontroller!.Transform.Position;
         var first = group.enemies[0];
         var far = Vector3.Distance(first.Transform.Position, rig);
+        group.istutoriallevel = false;
         group.attackonlisten = true;
         game.Host.RunUntil(() => gm.gamefinished, 60 * 30, "a runner reaches the rig and strikes");
         Assert.True(Vector3.Distance(first.Transform.Position, rig) < far);

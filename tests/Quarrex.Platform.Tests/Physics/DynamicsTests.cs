@@ -76,6 +76,22 @@ public class DynamicsTests
     }
 
     [Fact]
+    public void A_push_given_as_a_kinematic_body_turns_dynamic_is_kept()
+    {
+        using var host = new HeadlessHost();
+        var rb = FreeBody(3f);
+        rb.IsKinematic = true;
+        host.RunFrames(3);
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(2f, 0f, 0f), ForceMode.VelocityChange);
+        rb.AddTorque(new Vector3(0f, 0f, -0.3f), ForceMode.VelocityChange);
+        host.RunFrames(3);
+
+        Assert.Equal(2f, rb.Velocity.X, 0.05f);
+        Assert.Equal(-0.3f, rb.AngularVelocity.Z, 0.02f);
+    }
+
+    [Fact]
     public void Frozen_rotation_and_position_stay_put_under_off_centre_hits()
     {
         using var host = new HeadlessHost();
