@@ -131,6 +131,6 @@ public sealed class Autoplayer : IEngineSystem
         _pointer.Release();
         _target = null;
         // give the gun time for its shot (and reload) before the next press
-        _cooldown = go ? 12 : 4;
+        _cooldown = go ? 6 : 2;
     }
 }

@@ -42,6 +42,12 @@ public static class TargetPicker
         }
 
         var target = enemies[0];
+        // a raised shield covers the head: go for the legs until it is gone
+        var shield = target.GetComponentInChildren<ShieldProp>();
+        if (shield.IsAlive() && shield!.GameObject.ActiveInHierarchy)
+        {
+            return target.Transform.FindDeep("UpperLeg.R") ?? target.Transform.FindDeep("Hips") ?? target.Transform;
+        }
         return target.Transform.FindDeep("Head") ?? target.Transform.FindDeep("Hips") ?? target.Transform;
     }
 
