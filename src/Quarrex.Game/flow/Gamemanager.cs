@@ -59,6 +59,7 @@ public class Gamemanager : Behaviour
     protected override void Awake()
     {
         instance = this;
+        LevelDataCheck.Run();
         Gamedata = init.instance?.dafaultData;
         canvasdata = GameObject.FindObjectOfType<CanvasData>(true);
         canvasdata?.aim?.initialize();

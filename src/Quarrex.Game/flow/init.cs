@@ -43,6 +43,7 @@ public class init : Behaviour
     protected override void Awake()
     {
         instance = this;
+        LevelDataCheck.CheckLists(this);
         // the bootstrap stays readable for the whole run: every level manager reads it
         GameObject.DontDestroyOnLoad(GameObject);
         GameServices.Analytics.InitializePublisher();

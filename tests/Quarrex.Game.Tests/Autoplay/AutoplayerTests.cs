@@ -21,4 +21,47 @@ public class AutoplayerTests
         Assert.True(zoomed);
         Input.Source = new ScriptedInputSource();
     }
+
+    private static (int Won, string Output, KeyValueStoreSnapshot Store) Play(int levels, int seed, int maxFrames)
+    {
+        using var game = new GameFixture(seed: seed);
+        var output = new StringWriter();
+        var report = new LevelReport(output);
+        game.Host.Engine.AddSystem(new Autoplayer(report));
+        for (var i = 0; i < maxFrames && report.Won < levels; i++)
+        {
+            game.Host.RunFrame();
+        }
+        game.Host.RunFrames(150);
+        Input.Source = new ScriptedInputSource();
+        return (report.Won, output.ToString(), new KeyValueStoreSnapshot(
+            Platform.Storage.SavedProgress.GetInt("Leveltoshow", 1), Platform.Storage.SavedProgress.GetInt("Coins", 100),
+            Platform.Storage.SavedProgress.GetInt("0kills"), game.Host.Engine.ErrorCount));
+    }
+
+    public readonly record struct KeyValueStoreSnapshot(int Leveltoshow, int Coins, int Kills, int Errors);
+
+    [Fact]
+    public void The_autoplayer_plays_the_eight_levels_from_a_fresh_install()
+    {
+        var (won, output, store) = Play(8, seed: 1, maxFrames: 60 * 60 * 30);
+        Assert.Equal(8, won);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(8, lines.Count(l => l.Contains("\"result\":\"won\"", StringComparison.Ordinal)));
+        Assert.All(lines, l => Assert.StartsWith("{\"event\":\"level-end\"", l));
+        var payouts = Enumerable.Range(2, 8).Sum(CoinsManager.CoinsToReward);
+        Assert.Equal(new KeyValueStoreSnapshot(9, 100 + payouts, 10, 0), store);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_level_twice()
+    {
+        var first = Play(1, seed: 7, maxFrames: 60 * 120);
+        var second = Play(1, seed: 7, maxFrames: 60 * 120);
+        Assert.Equal(1, first.Won);
+        // the report's wall time differs between runs; everything else must not
+        static string Strip(string s) => System.Text.RegularExpressions.Regex.Replace(s, "\"wall_ms\":\\d+", string.Empty);
+        Assert.Equal(Strip(first.Output), Strip(second.Output));
+        Assert.Equal(first.Store, second.Store);
+    }
 }
