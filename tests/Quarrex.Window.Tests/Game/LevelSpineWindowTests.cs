@@ -4,6 +4,7 @@ using Quarrex.Platform.Core;
 using Quarrex.Platform.Input;
 using Quarrex.Platform.Runtime;
 using Quarrex.Platform.Scenes;
+using Quarrex.Platform.Services;
 using Quarrex.Platform.Storage;
 using Quarrex.Platform.UI;
 using Quarrex.Window.Tests.Rendering;
@@ -14,7 +15,7 @@ namespace Quarrex.Window.Tests.Game;
 public class LevelSpineWindowTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Main_menu_riding_and_aiming_look_like_the_game()
+    public void Menu_ride_aim_and_result_panels_look_like_the_game()
     {
         if (WindowRun.Skip(output))
         {
@@ -55,7 +56,43 @@ public class LevelSpineWindowTests(ITestOutputHelper output)
         host.RunFrames(1, aiming);
         Assert.True(CanvasData.instance.aim!.GameObject.ActiveSelf);
 
-        foreach (var shot in new[] { menu, riding, aiming })
+        pointer.Release();
+        host.RunFrames(5);
+        // the shot slowed time down; the panels' delays below count in game time
+        Gamemanager.instance!.revoketimescale();
+        var ads = new SponsorBreakAds(5f);
+        GameServices.Ads = ads;
+        // the same window goes on through the result panels: opening a second game window in one process
+        // is left out on purpose (one window per test run keeps the native layer simple)
+        void Click(Button b)
+        {
+            pointer.Tap(b.GetComponent<RectTransform>()!.ScreenRect.Center, 2);
+            host.RunFrames(3);
+        }
+
+        Gamemanager.instance!.numberofenemies = 0;
+        host.RunFrames(80);
+        var win = WindowRun.ScreenshotPath("game-win");
+        host.RunFrames(1, win);
+        Click(CanvasData.instance!.winpanel!.GetComponent<WinPanel>()!.continueGame_norv!);
+        host.RunFrames(25);
+        var burst = WindowRun.ScreenshotPath("game-coin-burst");
+        host.RunFrames(1, burst);
+        host.RunFrames(120);
+        Assert.Equal(2, engine.ActiveScene.BuildIndex);
+
+        Click(CanvasData.instance!.taptostart!);
+        Gamemanager.instance!.losegame();
+        host.RunFrames(90);
+        var fail = WindowRun.ScreenshotPath("game-fail");
+        host.RunFrames(1, fail);
+        Click(CanvasData.instance!.failpanel!.GetComponent<Fail_Panel>()!.Revive!);
+        Assert.True(ads.IsShowing);
+        host.RunFrames(60);
+        var sponsor = WindowRun.ScreenshotPath("game-sponsor-break");
+        host.RunFrames(1, sponsor);
+
+        foreach (var shot in new[] { menu, riding, aiming, win, burst, fail, sponsor })
         {
             var picture = new Picture(shot);
             Assert.True(picture.DistinctColours() > 40, $"{shot} looks blank");
