@@ -207,7 +207,7 @@ levels = [
   # 8 Fortress Gate (boss): a gunship, a giant guard and a tank together
   ("fortress-gate", "fortress", fortress, None, [25, -25, 30], [
     {"members": L(("runner", [-3, 0, 0]), ("armored", [0, 0, 2]), ("shooter", [3, 0, 3])), "side": 2},
-    {"members": L(("giant", [0, 0, 2]), ("shield", [-3, 0, 0]), ("shield", [3, 0, 0])), "side": -3},
+    {"members": L(("giant", [0, 0, 3]), ("shield", [-3, 0, 0])), "side": -3},
     {"members": L(("tank", [-4, 0, 8]), ("guard", [3, 0, 1])), "ahead": 22, "side": 0},
     {"members": L(("gunship", [0, 8, 14]), ("giant", [-3, 0, 1]), ("tank", [4, 0, 9])), "ahead": 24, "side": 0},
   ], None),
