@@ -271,6 +271,11 @@ public class Gamemanager : Behaviour
         }
         gamefinished = true;
         currentplayer?.addkills();
+        MissionSignal.Raise(MissionSignal.LevelWon);
+        if (Isbosslevel)
+        {
+            MissionSignal.Raise(MissionSignal.BossLevelWon);
+        }
         Invoke(nameof(windelay), 1f);
     }
 

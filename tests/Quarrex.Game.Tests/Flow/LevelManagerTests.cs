@@ -188,6 +188,36 @@ public class LevelManagerTests
     }
 
     [Theory]
+    [InlineData(7, new[] { MissionSignal.LevelWon })]
+    [InlineData(8, new[] { MissionSignal.LevelWon, MissionSignal.BossLevelWon })]
+    [InlineData(16, new[] { MissionSignal.LevelWon, MissionSignal.BossLevelWon })]
+    public void A_win_signals_the_level_won_mission_and_on_a_boss_level_the_boss_mission_after_it(int shown, int[] expected)
+    {
+        using var fx = new SpineFixture(shown);
+        var signals = new List<int>();
+        MissionSignal.Handler = signals.Add;
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        gm.winGame();
+        gm.winGame();
+        fx.Host.RunSeconds(1.2f);
+        Assert.Equal(expected, signals);
+    }
+
+    [Fact]
+    public void A_mission_signal_outside_the_catalogue_is_an_error_and_counts_nowhere()
+    {
+        using var host = new GameTestHost();
+        using var log = Debug.Capture();
+        var signals = new List<int>();
+        MissionSignal.Handler = signals.Add;
+        MissionSignal.Raise(MissionSignal.EntryCount);
+        MissionSignal.Raise(-1);
+        Assert.Empty(signals);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData(8, true)]
     [InlineData(15, false)]
     [InlineData(16, true)]
