@@ -151,14 +151,12 @@ public class Gamemanager : Behaviour
             }
             playercontroller.iscontrolable = waypoint is not null && waypoint.NextWaypoint is null && waypoint.previouswaypoint is not null;
             currentplayer = rig;
-            SetFocal(rig);
             OnPlayerChanged?.Invoke();
         }
         else
         {
             var rig = GameObject.Instantiate(newPlayer, newPlayer.Transform.Position, newPlayer.Transform.Rotation);
             currentplayer = rig;
-            SetFocal(rig);
             Bind(rig, startingwaypoint);
             if (startingwaypoint.IsAlive() && playercontroller.IsAlive())
             {
@@ -171,20 +169,13 @@ public class Gamemanager : Behaviour
         }
     }
 
-    private void SetFocal(player rig)
-    {
-        // the roster's resting field of view doubles as the focal length here, as the level data expects
-        if (rig.maincam.IsAlive())
-        {
-            rig.maincam!.FocalLength = guncamera.minfov;
-        }
-    }
-
     private void Bind(player rig, Waypoint? waypoint)
     {
         playercontroller = rig.controller ?? rig.GetComponentInChildren<FpsControllerVorn>();
         maincam = rig.maincam;
         guncamera.Guncamera = rig.maincam;
+        // a rig starts unzoomed, whenever it arrives: the zoom eases only while play runs
+        guncamera.unzoom();
         lookat = rig.reachwaypoint ?? rig.GetComponentInChildren<ReachWaypoint>();
         if (lookat is not null)
         {

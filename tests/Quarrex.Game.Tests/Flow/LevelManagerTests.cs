@@ -112,6 +112,30 @@ public class LevelManagerTests
         Assert.Equal([held1, held2, releaseFrame, after], seen, new Near(1e-3f));
     }
 
+    [Theory]
+    [InlineData(false)] // the shop or an offer swaps the rig on the main menu
+    [InlineData(true)]  // an offer swaps it at a stop
+    public void A_replaced_rig_starts_at_the_resting_field_of_view(bool started)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        if (started)
+        {
+            fx.AtStop();
+        }
+        fx.Host.RunFrame();
+        var replacement = fx.BuildRig("rig2");
+        gm.updatePlayer(replacement);
+        fx.Host.RunFrame();
+        var cam = gm.currentplayer!.maincam!;
+        Assert.NotSame(replacement.maincam, cam);
+        Assert.Same(cam, gm.maincam);
+        Assert.Same(cam, gm.guncamera.Guncamera);
+        Assert.Equal(60f, cam.FieldOfView, 3);
+        fx.Host.RunFrames(30);
+        Assert.Equal(60f, gm.maincam!.FieldOfView, 3);
+    }
+
     [Fact]
     public void Enemies_gone_before_the_tap_to_start_win_only_once_play_has_started()
     {
