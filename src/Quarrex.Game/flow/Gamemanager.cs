@@ -48,6 +48,10 @@ public class Gamemanager : Behaviour
     public Civilian? KIlledCivilianObj;
     public bool iscamalreadyshaking;
 
+    // a loss waits for a revive or a retry; missiles that reach the rig meanwhile stay counted until a revive
+    private bool awaitingRevive;
+    private readonly List<TargetFollowProjetile> missilesOnRig = new();
+
     /// <summary>True when <see cref="OnPlayerChanged"/> has listeners (waypoints of a lone stop).</summary>
     public bool HasPlayerChangedListeners => OnPlayerChanged is not null;
 
@@ -288,7 +292,28 @@ public class Gamemanager : Behaviour
         }
         canvasdata?.aim?.GameObject.SetActive(false);
         gamefinished = true;
+        awaitingRevive = true;
         Invoke(nameof(losedelay), 1f);
+    }
+
+    /// <summary>
+    /// An enemy missile has reached the rig: the level is lost. True when the missile is to stay counted until a
+    /// revive takes it off; false when the level was not lost by it (already won, or a revive is taking effect),
+    /// so it leaves the counts at once.
+    /// </summary>
+    public bool missileHitRig(TargetFollowProjetile missile)
+    {
+        losegame();
+        if (!awaitingRevive)
+        {
+            return false;
+        }
+        projectile = missile;
+        if (!missilesOnRig.Contains(missile))
+        {
+            missilesOnRig.Add(missile);
+        }
+        return true;
     }
 
     public void losedelay() => canvasdata?.failpanel?.SetActive(true);
@@ -308,6 +333,13 @@ public class Gamemanager : Behaviour
             projectile.Onrevive();
             projectile = null;
         }
+        // every missile that reached the rig while the level was lost, not only the last
+        foreach (var missile in missilesOnRig)
+        {
+            missile.Onrevive();
+        }
+        missilesOnRig.Clear();
+        awaitingRevive = false;
         Invoke(nameof(revokeGameFinished), 0.5f);
     }
 
