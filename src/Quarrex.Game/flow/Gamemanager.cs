@@ -48,6 +48,10 @@ public class Gamemanager : Behaviour
     public Civilian? KIlledCivilianObj;
     public bool iscamalreadyshaking;
 
+    // a loss waits for a revive or a retry; missiles that reach the rig meanwhile stay counted until a revive
+    private bool awaitingRevive;
+    private readonly List<TargetFollowProjetile> missilesOnRig = new();
+
     /// <summary>True when <see cref="OnPlayerChanged"/> has listeners (waypoints of a lone stop).</summary>
     public bool HasPlayerChangedListeners => OnPlayerChanged is not null;
 
@@ -151,14 +155,12 @@ public class Gamemanager : Behaviour
             }
             playercontroller.iscontrolable = waypoint is not null && waypoint.NextWaypoint is null && waypoint.previouswaypoint is not null;
             currentplayer = rig;
-            SetFocal(rig);
             OnPlayerChanged?.Invoke();
         }
         else
         {
             var rig = GameObject.Instantiate(newPlayer, newPlayer.Transform.Position, newPlayer.Transform.Rotation);
             currentplayer = rig;
-            SetFocal(rig);
             Bind(rig, startingwaypoint);
             if (startingwaypoint.IsAlive() && playercontroller.IsAlive())
             {
@@ -171,20 +173,13 @@ public class Gamemanager : Behaviour
         }
     }
 
-    private void SetFocal(player rig)
-    {
-        // the roster's resting field of view doubles as the focal length here, as the level data expects
-        if (rig.maincam.IsAlive())
-        {
-            rig.maincam!.FocalLength = guncamera.minfov;
-        }
-    }
-
     private void Bind(player rig, Waypoint? waypoint)
     {
         playercontroller = rig.controller ?? rig.GetComponentInChildren<FpsControllerVorn>();
         maincam = rig.maincam;
         guncamera.Guncamera = rig.maincam;
+        // a rig starts unzoomed, whenever it arrives: the zoom eases only while play runs
+        guncamera.unzoom();
         lookat = rig.reachwaypoint ?? rig.GetComponentInChildren<ReachWaypoint>();
         if (lookat is not null)
         {
@@ -271,6 +266,11 @@ public class Gamemanager : Behaviour
         }
         gamefinished = true;
         currentplayer?.addkills();
+        MissionSignal.Raise(MissionSignal.LevelWon);
+        if (Isbosslevel)
+        {
+            MissionSignal.Raise(MissionSignal.BossLevelWon);
+        }
         Invoke(nameof(windelay), 1f);
     }
 
@@ -292,7 +292,28 @@ public class Gamemanager : Behaviour
         }
         canvasdata?.aim?.GameObject.SetActive(false);
         gamefinished = true;
+        awaitingRevive = true;
         Invoke(nameof(losedelay), 1f);
+    }
+
+    /// <summary>
+    /// An enemy missile has reached the rig: the level is lost. True when the missile is to stay counted until a
+    /// revive takes it off; false when the level was not lost by it (already won, or a revive is taking effect),
+    /// so it leaves the counts at once.
+    /// </summary>
+    public bool missileHitRig(TargetFollowProjetile missile)
+    {
+        losegame();
+        if (!awaitingRevive)
+        {
+            return false;
+        }
+        projectile = missile;
+        if (!missilesOnRig.Contains(missile))
+        {
+            missilesOnRig.Add(missile);
+        }
+        return true;
     }
 
     public void losedelay() => canvasdata?.failpanel?.SetActive(true);
@@ -312,6 +333,13 @@ public class Gamemanager : Behaviour
             projectile.Onrevive();
             projectile = null;
         }
+        // every missile that reached the rig while the level was lost, not only the last
+        foreach (var missile in missilesOnRig)
+        {
+            missile.Onrevive();
+        }
+        missilesOnRig.Clear();
+        awaitingRevive = false;
         Invoke(nameof(revokeGameFinished), 0.5f);
     }
 

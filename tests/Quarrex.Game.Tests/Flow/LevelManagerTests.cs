@@ -112,6 +112,30 @@ public class LevelManagerTests
         Assert.Equal([held1, held2, releaseFrame, after], seen, new Near(1e-3f));
     }
 
+    [Theory]
+    [InlineData(false)] // the shop or an offer swaps the rig on the main menu
+    [InlineData(true)]  // an offer swaps it at a stop
+    public void A_replaced_rig_starts_at_the_resting_field_of_view(bool started)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        if (started)
+        {
+            fx.AtStop();
+        }
+        fx.Host.RunFrame();
+        var replacement = fx.BuildRig("rig2");
+        gm.updatePlayer(replacement);
+        fx.Host.RunFrame();
+        var cam = gm.currentplayer!.maincam!;
+        Assert.NotSame(replacement.maincam, cam);
+        Assert.Same(cam, gm.maincam);
+        Assert.Same(cam, gm.guncamera.Guncamera);
+        Assert.Equal(60f, cam.FieldOfView, 3);
+        fx.Host.RunFrames(30);
+        Assert.Equal(60f, gm.maincam!.FieldOfView, 3);
+    }
+
     [Fact]
     public void Enemies_gone_before_the_tap_to_start_win_only_once_play_has_started()
     {
@@ -185,6 +209,36 @@ public class LevelManagerTests
         gm.revive();
         Assert.True(group.killall);
         Assert.Equal(flying - 1f, gm.numberofenemies);
+    }
+
+    [Theory]
+    [InlineData(7, new[] { MissionSignal.LevelWon })]
+    [InlineData(8, new[] { MissionSignal.LevelWon, MissionSignal.BossLevelWon })]
+    [InlineData(16, new[] { MissionSignal.LevelWon, MissionSignal.BossLevelWon })]
+    public void A_win_signals_the_level_won_mission_and_on_a_boss_level_the_boss_mission_after_it(int shown, int[] expected)
+    {
+        using var fx = new SpineFixture(shown);
+        var signals = new List<int>();
+        MissionSignal.Handler = signals.Add;
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        gm.winGame();
+        gm.winGame();
+        fx.Host.RunSeconds(1.2f);
+        Assert.Equal(expected, signals);
+    }
+
+    [Fact]
+    public void A_mission_signal_outside_the_catalogue_is_an_error_and_counts_nowhere()
+    {
+        using var host = new GameTestHost();
+        using var log = Debug.Capture();
+        var signals = new List<int>();
+        MissionSignal.Handler = signals.Add;
+        MissionSignal.Raise(MissionSignal.EntryCount);
+        MissionSignal.Raise(-1);
+        Assert.Empty(signals);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
     [Theory]
