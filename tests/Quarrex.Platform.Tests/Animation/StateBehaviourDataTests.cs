@@ -83,6 +83,15 @@ public class StateBehaviourDataTests
     }
 
     [Fact]
+    public void A_controller_file_no_template_names_is_checked_too()
+    {
+        using var content = new ContentFixture(("scenes/a.json", """{ "objects": [] }"""),
+            ("animations/loose.json", ControllerWith("""{ "type": "BeepOnEnter", "volume": true }""")));
+        Assert.Equal(["content/animations/loose.json: layers[0].states[1].behaviours[0].volume: expected a number, found a bool"],
+            ContentValidator.ValidateAll(content.Root));
+    }
+
+    [Fact]
     public void Each_animator_plays_its_own_copy_of_the_behaviours_with_the_files_data()
     {
         BeepOnEnter.Entered.Clear();
