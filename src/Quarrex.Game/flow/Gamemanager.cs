@@ -42,8 +42,6 @@ public class Gamemanager : Behaviour
     public bool gunInput;
     public bool ARguninput;
     public bool enemiesAvailable;
-    public float delayCheckUIOverLap;
-    public float k;
     public bool killedCivilian;
     public Civilian? KIlledCivilianObj;
     public bool iscamalreadyshaking;
@@ -106,7 +104,6 @@ public class Gamemanager : Behaviour
             guncamera.Guncamera!.FieldOfView = guncamera.minfov;
         }
         Time.TargetFrameRate = 60;
-        delayCheckUIOverLap = 0.1f;
         Isbosslevel = ((init.instance?.leveltoshow ?? 1) & 7) == 0;
     }
 
@@ -217,11 +214,13 @@ public class Gamemanager : Behaviour
         guncamera.swapfieldofview(input);
         var aimShown = canvasdata?.aim is { } a && a.IsAlive() && a.GameObject.ActiveInHierarchy;
         var controllable = playercontroller is not null && playercontroller.iscontrolable;
-        if (Input.GetMouseButtonDown(0) && !checkUIoverlap())
+        // the world's view of the press: one that went down over the interface (tap to start, any HUD widget)
+        // never arrives here, and a click inside one frame arrives as a press and, a frame later, its release
+        if (WorldPress.Down)
         {
             input = 1f;
         }
-        if (Input.GetMouseButton(0) && !checkUIoverlap() && controllable && aimShown && enemiesAvailable)
+        if (WorldPress.Held && controllable && aimShown && enemiesAvailable)
         {
             ARguninput = true;
         }
@@ -229,7 +228,7 @@ public class Gamemanager : Behaviour
         {
             ARguninput = false;
         }
-        if (Input.GetMouseButtonUp(0) && input == 1f)
+        if (WorldPress.Up && input == 1f)
         {
             input = 0f;
             ARguninput = false;
@@ -248,15 +247,8 @@ public class Gamemanager : Behaviour
         }
     }
 
-    public bool checkUIoverlap()
-    {
-        if (k < delayCheckUIOverLap)
-        {
-            k += Time.DeltaTime;
-            return false;
-        }
-        return UiPointer.IsPointerOverWidget();
-    }
+    /// <summary>Whether the press in progress went down over the interface, and so belongs to it.</summary>
+    public bool checkUIoverlap() => WorldPress.OnInterface;
 
     public void winGame()
     {

@@ -35,6 +35,11 @@ public static class ContentValidator
             {
                 session.TemplateAsset(template, template, string.Empty);
             }
+            // controller files are read once, so those the templates named are not reported twice
+            foreach (var controller in Files(paths, "animations"))
+            {
+                session.ControllerAsset(controller, controller, string.Empty);
+            }
             session.Finish();
             errors.AddRange(session.Errors);
             foreach (var root in session.CreatedRoots)
