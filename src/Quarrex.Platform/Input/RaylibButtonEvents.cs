@@ -31,7 +31,7 @@ internal static unsafe class RaylibButtonEvents
     /// <summary>Why the events cannot be heard here, or null while they can (or nobody has asked yet).</summary>
     public static string? Failure => s_failure;
 
-    /// <summary>Hooks the current window (once per window); false when that cannot be done on this platform.</summary>
+    /// <summary>Keeps the current window hooked; false when that cannot be done on this platform.</summary>
     public static bool EnsureHooked()
     {
         if (!Raylib.IsWindowReady())
@@ -42,10 +42,6 @@ internal static unsafe class RaylibButtonEvents
         if (window == 0)
         {
             return false;
-        }
-        if (window == s_hookedWindow)
-        {
-            return true;
         }
         if (!s_looked)
         {
@@ -61,13 +57,22 @@ internal static unsafe class RaylibButtonEvents
         {
             return false;
         }
-        foreach (var q in s_events)
+        // set every frame: the setter hands back the callback it replaces, which tells a window raylib has just
+        // opened (possibly at the address of a closed one) from ours; raylib's own gets every event passed on
+        var ours = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
+        var previous = s_setCallback(window, ours);
+        if (previous != ours || window != s_hookedWindow)
         {
-            q.Clear();
+            foreach (var q in s_events)
+            {
+                q.Clear();
+            }
+            if (previous != ours)
+            {
+                s_previous = previous;
+            }
+            s_hookedWindow = window;
         }
-        // the window library hands back raylib's callback, which ours passes every event on to
-        s_previous = s_setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-        s_hookedWindow = window;
         return true;
     }
 
