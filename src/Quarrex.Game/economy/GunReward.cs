@@ -34,7 +34,7 @@ public class GunReward : Behaviour
 
     /// <summary>The claim layout's gun name and the place of its turning preview.</summary>
     public Text? gunName;
-    public Image? preview;
+    public GunPreview? preview;
 
     /// <summary>Start the share of the won level as soon as the result screen shows.</summary>
     public bool fillWhenShown = true;
@@ -189,21 +189,18 @@ public class GunReward : Behaviour
 
     public void InitializeCLaim()
     {
-        FillerData?.SetActive(false);
-        PercentText?.GameObject.SetActive(false);
-        ClaimData?.SetActive(true);
-        Gamemanager.instance?.headshotFX();
         var roster = Roster;
         var gun = roster.GuntoUnlock;
         if (gunName is not null && gun >= 0 && gun < roster.PlayerGuns.Length)
         {
             gunName.Value = roster.PlayerGuns[gun].Name.ToUpperInvariant();
         }
-        if (preview is not null)
-        {
-            preview.Sprite = roster.CurrentGunSprites_Filler();
-            preview.Color = Color.White;
-        }
+        // the gun to win in its own look, turning on its stage once the claim layout shows
+        preview?.Show(gun, 0);
+        FillerData?.SetActive(false);
+        PercentText?.GameObject.SetActive(false);
+        ClaimData?.SetActive(true);
+        Gamemanager.instance?.headshotFX();
         roster.showPreview();
     }
 

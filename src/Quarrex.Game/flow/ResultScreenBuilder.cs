@@ -33,7 +33,7 @@ public sealed class ResultScreenBuilder(UiKit kit)
         win.coinsMultiplier = kit.Button(rv.Transform, "Triple", "x3 COINS", OfferColor, 44, new Vector2(0.17f, 0.08f), new Vector2(330, 100));
         win.coinsMultiplier.OnClick.AddListener(win.playRewardedad);
         win.MultipliedCoins = kit.Caption(rv.Transform, "Tripled", "+300", 34, TextAnchor.MiddleCenter, Color.White);
-        Place(win.MultipliedCoins, new Vector2(0.17f, 0.165f), new Vector2(330, 46));
+        Place(win.MultipliedCoins, new Vector2(0.17f, 0.17f), new Vector2(330, 46));
 
         var noRv = kit.Group(card, "NoRV");
         win.NoRV = noRv.GameObject;
@@ -69,20 +69,23 @@ public sealed class ResultScreenBuilder(UiKit kit)
         Place(title, new Vector2(0.5f, 0.9f), new Vector2(600, 76));
         reward.gunName = kit.Caption(claim.Transform, "Name", string.Empty, 40, TextAnchor.MiddleCenter, Color.White);
         Place(reward.gunName, new Vector2(0.5f, 0.77f), new Vector2(600, 60));
-        var preview = kit.Icon(claim.Transform, "Preview", SpriteFactory.RoundedPanel(512, 256, 32, Color.White), InsetColor);
-        Place(preview, new Vector2(0.5f, 0.47f), new Vector2(560, 240));
-        reward.preview = preview;
+        var stage = kit.Icon(claim.Transform, "Stage", SpriteFactory.RoundedPanel(512, 256, 32, Color.White), InsetColor);
+        Place(stage, new Vector2(0.5f, 0.49f), new Vector2(560, 250));
+        var model = kit.Icon(stage.Transform, "Preview", null, Color.Clear);
+        Place(model, new Vector2(0.5f, 0.5f), new Vector2(300, 300));
+        reward.preview = model.GameObject.AddComponent<GunPreview>();
+        reward.preview.image = model;
 
         var layouts = kit.Group(claim.Transform, "ClaimType");
         var chooser = layouts.GameObject.AddComponent<ClaimTypeChecker>();
         var withSkins = kit.Group(layouts.Transform, "WithSkins");
         chooser.WithSkins = withSkins.GameObject;
-        reward.claimWithSkin = kit.Button(withSkins.Transform, "ClaimWithSkin", "CLAIM + SKIN", OfferColor, 36, new Vector2(0.29f, 0.1f), new Vector2(320, 86));
+        reward.claimWithSkin = kit.Button(withSkins.Transform, "ClaimWithSkin", "CLAIM + SKIN", OfferColor, 36, new Vector2(0.29f, 0.12f), new Vector2(320, 86));
         reward.claimWithSkin.OnClick.AddListener(reward.playClaimWithSkinAd);
-        reward.ClaimButton2 = kit.Button(withSkins.Transform, "Claim", "CLAIM", StartColor, 40, new Vector2(0.76f, 0.1f), new Vector2(240, 86));
+        reward.ClaimButton2 = kit.Button(withSkins.Transform, "Claim", "CLAIM", StartColor, 40, new Vector2(0.76f, 0.12f), new Vector2(240, 86));
         var withoutSkins = kit.Group(layouts.Transform, "WithoutSkins");
         chooser.WithoutSkins = withoutSkins.GameObject;
-        reward.Claim = kit.Button(withoutSkins.Transform, "Claim", "CLAIM", StartColor, 44, new Vector2(0.5f, 0.1f), new Vector2(360, 90));
+        reward.Claim = kit.Button(withoutSkins.Transform, "Claim", "CLAIM", StartColor, 44, new Vector2(0.5f, 0.12f), new Vector2(360, 90));
         claim.GameObject.SetActive(false);
         return reward;
     }

@@ -41,6 +41,7 @@ public class GunRewardTests
         Assert.False(r.Reward.next!.GameObject.ActiveInHierarchy);
         Assert.Equal(HapticKind.Heavy, Assert.Single(((RecordingHaptics)GameServices.Haptics).Pulses));
         Assert.Equal("RIFLE", r.Reward.gunName!.Value);
+        Assert.Equal((1, 0), r.Reward.preview!.Shown);
     }
 
     [Fact]
