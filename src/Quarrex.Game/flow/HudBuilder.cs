@@ -8,7 +8,7 @@ namespace Quarrex.Game;
 /// <summary>
 /// Builds a level's HUD under its canvas and wires the <see cref="CanvasData"/> beside it: the main menu with
 /// "tap to start", the in-level panel (ammunition, progress marks, hostages, bonus texts, hints), the reticle, the
-/// finger tracker, the win and fail panels and a coins label.
+/// finger tracker, the result panels (laid out by <see cref="ResultScreenBuilder"/>) and a coins label.
 /// </summary>
 public class HudBuilder : Behaviour, IGenerator
 {

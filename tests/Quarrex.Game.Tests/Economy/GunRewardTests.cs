@@ -18,12 +18,15 @@ public class GunRewardTests
     [InlineData(4, 0.5f, 0.625f, false, true)]
     [InlineData(8, 0.875f, 1f, true, false)]
     [InlineData(12, 0.85f, 0.975f, false, true)]
+    // a full bar left unclaimed (the player moved on through the tripled coins) claims on the next win
+    [InlineData(5, 0.99f, 1.115f, true, false)]
     public void A_win_adds_its_share_and_a_bar_past_98_percent_turns_into_the_claim(int shownBefore, float saved, float target, bool claim, bool fillMore)
     {
         using var r = ResultScreen.WinAt(shownBefore, saved);
         r.RunUntilFilled();
         Assert.Equal(target, SavedProgress.GetFloat("CurrentPercentClaimed"), 4);
-        Assert.True(r.Reward.from < target + 0.01f && r.Reward.from <= 0.985f, $"the fill stops at {r.Reward.from}");
+        // the bar stops at its target or just past 98 %, whichever comes first (a bar already past it does not move)
+        Assert.True(r.Reward.from < target + 0.01f && r.Reward.from <= MathF.Max(saved, 0.985f), $"the fill stops at {r.Reward.from}");
         if (!claim)
         {
             Assert.True(r.Reward.next!.GameObject.ActiveInHierarchy);
