@@ -10,7 +10,7 @@ namespace Quarrex.Platform.Rendering;
 /// meshes grouped by mesh and shading (instanced where copies share a mesh), transparent meshes back to front,
 /// then particles and trails. System.Numerics matrices are transposed on the way to raylib.
 /// </summary>
-internal sealed unsafe class RaylibRenderBackend : IRenderBackend
+internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -70,6 +70,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             RaylibGpuMesh.Collect();
         }
         var cameras = system.SortedCameras();
+        DrawTargets(system, cameras);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -79,6 +80,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var h = Math.Max(1, Raylib.GetRenderHeight());
         foreach (var cam in cameras)
         {
+            if (cam.TargetTexture is not null)
+            {
+                continue;
+            }
             DrawCamera(system, cam, w, h);
         }
     }

@@ -57,9 +57,9 @@ public sealed class Autoplayer : IEngineSystem
             Steer(gm!);
             return;
         }
-        if (Shown(hud.winpanel) && hud.winpanel!.GetComponent<WinPanel>()?.continueGame_norv is { } cont)
+        if (Shown(hud.winpanel))
         {
-            Tap(cont);
+            Tap(ResultStep(hud.winpanel!));
             return;
         }
         if (Shown(hud.failpanel) && hud.failpanel!.GetComponent<Fail_Panel>() is { } fail)
@@ -87,6 +87,35 @@ public sealed class Autoplayer : IEngineSystem
         _held = Centre;
         _aimFrames = 0;
         _pointer.Press(_held);
+    }
+
+    /// <summary>
+    /// The result screen on the plain rules: a reached skin is claimed and the next one on offer declined, a full bar
+    /// is claimed without the skin offer, then it continues. The fill-more and tripled coins are never taken.
+    /// </summary>
+    private static Button? ResultStep(GameObject panel)
+    {
+        if (panel.GetComponentInChildren<NewSkinPanel>() is { noThanks: { } no } && Shown(no.GameObject))
+        {
+            return no;
+        }
+        if (panel.GetComponentInChildren<NextSkinProgress>() is { claim: { } skin } && Shown(skin.GameObject))
+        {
+            return skin;
+        }
+        var reward = panel.GetComponentInChildren<GunReward>(true);
+        if (reward is null)
+        {
+            return panel.GetComponent<WinPanel>()?.continueGame_norv;
+        }
+        foreach (var claim in new[] { reward.Claim, reward.ClaimButton2 })
+        {
+            if (claim is not null && Shown(claim.GameObject))
+            {
+                return claim;
+            }
+        }
+        return reward.next is { } next && Shown(next.GameObject) ? next : null;
     }
 
     private static Vector2 Centre => new(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
