@@ -13,6 +13,7 @@ public sealed class HomeScreenBuilder
     public static readonly Color TabColor = new(0.1f, 0.13f, 0.19f, 0.92f);
 
     public static readonly Vector2 TabSize = new(170, 150);
+    public static readonly Vector2 ReferenceSize = new(1920, 1080);
 
     private readonly UiKit _kit;
     private readonly Transform _pages;
@@ -33,7 +34,10 @@ public sealed class HomeScreenBuilder
 
     public Transform Row { get; }
 
-    /// <summary>A tab button in the row and its closed page: a backdrop, a close button and the title.</summary>
+    /// <summary>
+    /// A tab button in the row and its closed page: a backdrop and, laid out for the reference canvas, a close
+    /// button and the title. A screen builds into the tab's content.
+    /// </summary>
     public HomeTab AddTab(string title, string caption, Sprite icon)
     {
         var card = _kit.Cell(Row, title + "Tab", TabSize, 34, TabColor);
@@ -47,10 +51,14 @@ public sealed class HomeScreenBuilder
         Place(label, new Vector2(0.5f, 0.18f), new Vector2(170, 44));
 
         var page = _kit.Panel(_pages, title + "Page", PageColor);
-        var close = _kit.IconButton(page.Transform, "Close", UiIcons.Close(Color.White), new Color(0.75f, 0.22f, 0.22f), Color.White);
+        // the page's own layout is made for the reference canvas and scaled whole into the window
+        var content = _kit.Create("Content", page.Transform).AddComponent<RectTransform>();
+        Place(content, new Vector2(0.5f, 0.5f), ReferenceSize);
+        content.GameObject.AddComponent<UiFit>().size = ReferenceSize;
+        var close = _kit.IconButton(content.Transform, "Close", UiIcons.Close(Color.White), new Color(0.75f, 0.22f, 0.22f), Color.White);
         close.GetComponent<Image>()!.Sprite = Rounded(new Vector2(108, 108), 30);
         Place(close, new Vector2(0.04f, 0.925f), new Vector2(108, 108));
-        var heading = _kit.Label(page, "Title", caption, 76, TextAnchor.MiddleLeft, Color.White);
+        var heading = _kit.Label(content, "Title", caption, 76, TextAnchor.MiddleLeft, Color.White);
         heading.Material = TitleStyle();
         Place(heading, new Vector2(0.2f, 0.925f), new Vector2(440, 110));
         page.GameObject.SetActive(false);
@@ -59,6 +67,7 @@ public sealed class HomeScreenBuilder
         tab.title = title;
         tab.button = button;
         tab.page = page.GameObject;
+        tab.content = content;
         tab.close = close;
         tab.row = Tabs;
         Tabs.tabs.Add(tab);

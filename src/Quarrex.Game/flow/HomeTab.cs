@@ -8,6 +8,9 @@ public class HomeTab : Behaviour
     public string title = string.Empty;
     public Button? button;
     public GameObject? page;
+
+    /// <summary>Where the page's screen is laid out, at the reference size, scaled to fit the window.</summary>
+    public RectTransform? content;
     public Button? close;
     public HomeTabs? row;
 

@@ -27,8 +27,8 @@ public static class ShopBuilder
 
     public static Shop Build(UiKit kit, HomeTab tab, string[] gunNames)
     {
-        var page = tab.page!.Transform;
-        var tabs = page.GameObject.AddComponent<TabsManager>();
+        var page = tab.content!.Transform;
+        var tabs = tab.page!.AddComponent<TabsManager>();
         var weapons = kit.Group(page, "Weapons");
         var pets = kit.Group(page, "Pets");
         tabs.weaponTab = weapons.GameObject;

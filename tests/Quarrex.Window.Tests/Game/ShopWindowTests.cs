@@ -71,7 +71,20 @@ public class ShopWindowTests(ITestOutputHelper output)
         host.RunFrames(1, locked);
         Assert.Equal("Unlocks After Level19", shop.WhenTounlockText!.Value);
 
-        foreach (var shot in new[] { home, tutorial, gunPage, locked })
+        // a narrower window: the page keeps its layout, scaled whole, and stays workable
+        Raylib_cs.Raylib.SetWindowSize(960, 720);
+        host.RunFrames(10);
+        Click(shop.shopElements[1]);
+        host.RunFrames(20);
+        var narrow = WindowRun.ScreenshotPath("shop-gun-page-narrow");
+        host.RunFrames(1, narrow);
+        Assert.Equal(1, shop.currentPage);
+        var tiles = shop.shopElements[1].GetComponent<RectTransform>()!.ScreenRect;
+        var card = shop.damagebar!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(tiles.XMax < card.X, "the tiles and the gun page do not overlap");
+        Assert.True(card.XMax <= 960f);
+
+        foreach (var shot in new[] { home, tutorial, gunPage, locked, narrow })
         {
             var picture = new Picture(shot);
             Assert.True(picture.DistinctColours() > 40, $"{shot} looks blank");
