@@ -38,12 +38,17 @@ public class HudBuilder : Behaviour, IGenerator
         var title = _kit.Label(menu, "Title", "QUARREX", 120, TextAnchor.MiddleCenter, Color.White);
         Place(title, new Vector2(0.5f, 0.78f), new Vector2(1200, 180));
         title.Material = TitleStyle();
+        _kit.Box(menu.Transform, "LevelPlate", new Vector2(0.5f, 0.62f), new Vector2(440, 120), 44, panelColor);
         var levelLabel = _kit.Label(menu, "Level", "Level 1", 64, TextAnchor.MiddleCenter, accentColor);
         Place(levelLabel, new Vector2(0.5f, 0.62f), new Vector2(800, 100));
         levelLabel.Material = Outline();
         var start = _kit.Button(menu, "TapToStart", "TAP TO START", startColor, 64);
-        Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.22f), new Vector2(720, 150));
+        Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.3f), new Vector2(720, 150));
         data.meainmenupanel = menu.GameObject;
+
+        // the home screen's tabs; each screen reached from the home screen adds its tab here
+        var home = new HomeScreenBuilder(_kit, menu);
+        ShopBuilder.Build(_kit, home.AddTab("Shop", "SHOP", UiIcons.Cart(Color.White)), GunNames());
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
 
@@ -113,6 +118,9 @@ public class HudBuilder : Behaviour, IGenerator
         BuildCoinBurst(owner, coinBack.RectTransform);
         BuildSponsorBreak(owner.Transform);
     }
+
+    /// <summary>The roster's gun names, one shop tile each; a HUD checked without the boot scene has none.</summary>
+    private static string[] GunNames() => GunsManager.instance?.PlayerGuns.Select(g => g.Name).ToArray() ?? [];
 
     private void BuildCoinBurst(GameObject owner, RectTransform coinsLabel)
     {

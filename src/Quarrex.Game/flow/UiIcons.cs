@@ -67,6 +67,9 @@ public static class UiIcons
         p.Circle(64, 64, 17, Ink);
     });
 
+    /// <summary>A rounded frame for highlights around cards and slots.</summary>
+    public static Sprite Frame(Color c) => SpritePainter.Paint($"icon:frame:{c}", 256, 256, p => p.RoundedFrame(0, 0, 256, 256, 44, 14, c));
+
     public static Sprite Star(Color c) => SpritePainter.Paint($"icon:star:{c}", 128, 128, p => p.Star(64, 68, 60, 25, 5, c));
 
     /// <summary>A soft glow: rings fading outwards, drawn behind rare things.</summary>
@@ -79,14 +82,12 @@ public static class UiIcons
         }
     });
 
-    /// <summary>A hand pointing up, for hints.</summary>
-    public static Sprite Hand(Color c) => SpritePainter.Paint($"icon:hand:{c}", 128, 128, p =>
+    /// <summary>A tap: a dot in two widening rings, for hints.</summary>
+    public static Sprite Tap(Color c) => SpritePainter.Paint($"icon:tap:{c}", 128, 128, p =>
     {
-        p.RoundedRect(50, 8, 22, 70, 11, c);
-        p.RoundedRect(28, 60, 72, 56, 20, c);
-        p.RoundedRect(72, 44, 18, 40, 9, c);
-        p.RoundedRect(88, 52, 16, 36, 8, c);
-        p.RoundedRect(22, 58, 20, 36, 10, c);
+        p.Ring(64, 64, 54, 62, new Color(c.R, c.G, c.B, c.A * 0.45f));
+        p.Ring(64, 64, 34, 43, new Color(c.R, c.G, c.B, c.A * 0.75f));
+        p.Circle(64, 64, 20, c);
     });
 
     /// <summary>The side view of a gun model (muzzle to the right) in its body, accent and grip colours.</summary>

@@ -76,6 +76,25 @@ public sealed class UiKit
     public Image Card(Transform parent, string name, Color color) =>
         Image(parent, name, SpriteFactory.RoundedPanel(512, 384, 48, Color.White), color);
 
+    /// <summary>
+    /// A rounded rectangle whose corners are drawn for its reference size (a stretched plate would squash them);
+    /// the sprite is drawn at three quarters of that size and shared by boxes of the same shape.
+    /// </summary>
+    public static Sprite Rounded(Vector2 size, float radius) =>
+        SpriteFactory.RoundedPanel(Math.Max(4, (int)(size.X * 0.75f)), Math.Max(4, (int)(size.Y * 0.75f)), radius * 0.75f, Color.White);
+
+    /// <summary>A rounded box of a reference size, centred on an anchor point of its parent.</summary>
+    public Image Box(Transform parent, string name, Vector2 anchor, Vector2 size, float radius, Color color)
+    {
+        var img = Image(parent, name, Rounded(size, radius), color);
+        Place(img, anchor, size);
+        return img;
+    }
+
+    /// <summary>A rounded box meant for a layout cell of the given size (the layout places it).</summary>
+    public Image Cell(Transform parent, string name, Vector2 size, float radius, Color color) =>
+        Image(parent, name, Rounded(size, radius), color);
+
     /// <summary>A small rounded plate (labels, counters, badges).</summary>
     public Image Plate(Transform parent, string name, Color color) =>
         Image(parent, name, SpriteFactory.RoundedPanel(256, 96, 24, Color.White), color);
@@ -162,6 +181,46 @@ public sealed class UiKit
         var rt = Create(name, parent).AddComponent<RectTransform>();
         Place(rt, anchor, size);
         return rt;
+    }
+
+    /// <summary>A rounded button showing an icon instead of a caption.</summary>
+    public Button IconButton(Transform parent, string name, Sprite icon, Color color, Color iconColor)
+    {
+        var img = Plate(parent, name, color);
+        var button = img.GameObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        var mark = Icon(img.Transform, "Icon", icon, iconColor);
+        mark.RectTransform.Stretch(18, 18, 18, 18);
+        mark.PreserveAspect = true;
+        return button;
+    }
+
+    /// <summary>
+    /// A horizontal bar on a dark rounded track; the returned image is the fill, whose fill amount is the value.
+    /// </summary>
+    public Image Bar(Transform parent, string name, Color color)
+    {
+        var track = Image(parent, name, SpriteFactory.RoundedPanel(256, 32, 14, Color.White), new Color(0f, 0f, 0f, 0.45f));
+        track.RaycastTarget = false;
+        var fill = Image(track.Transform, "Fill", SpriteFactory.RoundedPanel(256, 32, 14, Color.White), color);
+        fill.RectTransform.Stretch(3, 3, 3, 3);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    /// <summary>An empty rectangle that lays its children out in a grid of equal cells.</summary>
+    public GridLayoutGroup Grid(Transform parent, string name, Vector2 cell, Vector2 spacing, int columns, TextAnchor alignment)
+    {
+        var rt = Create(name, parent).AddComponent<RectTransform>();
+        var grid = rt.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = alignment;
+        return grid;
     }
 
     public static TextMaterial Outline() => new() { Name = "Outline", OutlineColor = new Color(0, 0, 0, 0.85f), OutlineWidth = 2f };

@@ -18,7 +18,9 @@ public class GunPreview : Behaviour
 
     /// <summary>Degrees per second of real time (menus run while the game waits).</summary>
     public float turnSpeed = 35f;
-    public int resolution = 512;
+    /// <summary>Size of the drawn picture in pixels; guns are long, so it is wide.</summary>
+    public int width = 768;
+    public int height = 384;
     public Image? image;
 
     private static int s_slots;
@@ -96,15 +98,15 @@ public class GunPreview : Behaviour
         {
             return;
         }
-        _texture ??= new RenderTexture("GunPreview", resolution, resolution);
+        _texture ??= new RenderTexture("GunPreview", width, height);
         _stage = new GameObject("GunPreviewStage");
         _stage.Transform.Position = StageOrigin + new Vector3(s_slots++ % 64 * 40f, 0f, 0f);
         var camObj = new GameObject("PreviewCamera");
         camObj.Transform.SetParent(_stage.Transform, false);
-        camObj.Transform.LocalPosition = new Vector3(0f, 0.45f, -1.7f);
+        camObj.Transform.LocalPosition = new Vector3(0f, 0.36f, -1.35f);
         camObj.Transform.LocalRotation = MathUtil.Euler(15f, 0f, 0f);
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 32f;
+        cam.FieldOfView = 30f;
         cam.NearClipPlane = 0.05f;
         // the stage stands alone: nothing of the level or another stage lies this close
         cam.FarClipPlane = 8f;
@@ -158,9 +160,10 @@ public class GunPreview : Behaviour
         }
         else
         {
-            // centre the gun on the turntable and fit its longest side to the stage
+            // centre the gun on the turntable and fit it to the view as it turns: its length across, its height up
             var size = max - min;
-            var scale = 1f / MathF.Max(0.01f, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+            var across = MathF.Max(size.X, size.Z);
+            var scale = MathF.Min(0.95f / MathF.Max(0.01f, across), 0.36f / MathF.Max(0.01f, size.Y));
             model.Transform.LocalScale = new Vector3(scale);
             model.Transform.LocalPosition = -(min + max) * 0.5f * scale;
         }

@@ -45,6 +45,15 @@ public sealed class SpritePainter
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), roundness, 12, UiRenderer.ToRaylib(c));
     }
 
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, inside the rectangle.</summary>
+    public void RoundedFrame(float x, float y, float w, float h, float radius, float thickness, Color c)
+    {
+        var half = thickness * 0.5f;
+        var rect = new Rectangle(x + half, y + half, w - thickness, h - thickness);
+        var roundness = Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thickness, UiRenderer.ToRaylib(c));
+    }
+
     /// <summary>A rectangle turned by <paramref name="degrees"/> about its centre.</summary>
     public void TurnedRect(float cx, float cy, float w, float h, float degrees, Color c) =>
         Raylib.DrawRectanglePro(new Rectangle(cx, cy, w, h), new Vector2(w * 0.5f, h * 0.5f), degrees, UiRenderer.ToRaylib(c));

@@ -9,9 +9,10 @@ using Quarrex.Platform.UI;
 namespace Quarrex.Autoplay;
 
 /// <summary>
-/// The built-in player. It only works the pointer, like a person: taps the menu buttons, presses at a stop, drags
-/// the view until the reticle rests on a target and lets go. It picks missiles first, never civilians, aims for
-/// heads (the hull of a vehicle), breaks the pane a group waits behind, and shoots a barrel when enemies stand next to it.
+/// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it takes its
+/// newest gun in its best skin from the shop), presses at a stop, drags the view until the reticle rests on a target
+/// and lets go. It picks missiles first, never civilians, aims for heads (the hull of a vehicle), breaks the pane a
+/// group waits behind, and shoots a barrel when enemies stand next to it.
 /// </summary>
 public sealed class Autoplayer : IEngineSystem
 {
@@ -20,6 +21,7 @@ public sealed class Autoplayer : IEngineSystem
 
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
+    private readonly ShopVisit _shop = new();
     private Vector2 _held;
     private Transform? _target;
     private int _aimFrames;
@@ -69,7 +71,17 @@ public sealed class Autoplayer : IEngineSystem
         }
         if (!gm!.Gamestarted)
         {
-            if (Shown(hud.meainmenupanel) && hud.taptostart is { } start)
+            if (!Shown(hud.meainmenupanel))
+            {
+                return;
+            }
+            // before the start, a look in the shop for the best gun and skin owned
+            if (_shop.NextTap(gm) is { } shopControl)
+            {
+                Tap(shopControl);
+                return;
+            }
+            if (hud.taptostart is { } start)
             {
                 Tap(start);
             }
