@@ -138,7 +138,9 @@ public class WeaponMount : Behaviour, IGenerator
         var l = ctx.CreateObject("Muzzle Light", muzzle).AddComponent<Light>();
         l.Type = LightType.Point;
         l.Color = new Color(1f, 0.75f, 0.4f);
-        l.Intensity = 2f;
+        // bright and short: it lights the hands and the ground ahead for the frame of a shot
+        l.Intensity = 3f;
+        l.Range = 6f;
         l.Enabled = false;
         return l;
     }
