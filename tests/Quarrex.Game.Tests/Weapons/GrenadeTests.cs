@@ -102,6 +102,37 @@ public class GrenadeTests
         Assert.Equal(-15f, grenade.GetComponent<Rigidbody>()!.Velocity.Z, 0.5f);
     }
 
+    [Fact]
+    public void A_grenade_thrown_at_the_first_stop_of_the_first_level_kills_there()
+    {
+        using var game = new GameFixture();
+        var gm = game.WaitForLevel();
+        game.TapStart();
+        game.RunUntilControllable();
+        game.Host.RunFrames(30);
+        var before = gm.numberofenemies;
+
+        game.Pointer.KeyTap(KeyCode.G);
+        game.Host.RunUntil(() => GameObject.FindObjectsOfType<Grenade>().Length > 0, 40, "a grenade is created");
+        var grenade = GameObject.FindObjectsOfType<Grenade>().Single();
+        var gun = (HandgunScriptVorn)gm.gun!;
+        Assert.True(Vector3.Distance(gun.Spawnpoints.grenadeSpawnPoint!.Position, grenade.Transform.Position) < 0.01f);
+        var at = grenade.Transform.Position;
+        game.Host.RunUntil(() =>
+        {
+            if (grenade.IsAlive())
+            {
+                at = grenade.Transform.Position;
+            }
+            return !grenade.IsAlive();
+        }, 300, "the grenade goes off");
+
+        var rig = gm.playercontroller!.Transform.Position;
+        Assert.InRange(Vector3.Distance(at, rig), 10f, 30f);
+        Assert.True(gm.numberofenemies < before, "the grenade killed nobody at the stop");
+        Assert.Equal(0, game.Host.Engine.ErrorCount);
+    }
+
     [Theory]
     [MemberData(nameof(Rigs))]
     public void Every_rig_whose_weapon_reads_the_grenade_key_carries_the_grenade_and_its_point(string rig)
