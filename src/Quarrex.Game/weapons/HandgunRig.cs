@@ -18,8 +18,8 @@ public class HandgunRig : Behaviour, IGenerator
     public float flashSize = 0.07f;
 
     /// <summary>The muzzle light: bright enough to light the hands and the ground ahead for its one frame.</summary>
-    public float flashLightIntensity = 3f;
-    public float flashLightRange = 6f;
+    public float flashLightIntensity = 4f;
+    public float flashLightRange = 10f;
 
     public void Generate(GameObject owner, LoadContext context)
     {
@@ -88,6 +88,9 @@ public class HandgunRig : Behaviour, IGenerator
         handgun.muzzleParticles ??= flash;
         handgun.sparkParticles ??= sparks;
         handgun.muzzleflashLight ??= light;
+        handgun.WeaponAttachmentRenderers.ironSightsRenderer ??= GunAttachments.Find(gun, GunAttachments.IronSightsName);
+        handgun.WeaponAttachmentRenderers.silencerRenderer ??= GunAttachments.Find(gun, GunAttachments.SilencerName);
+        handgun.bulletInMagRenderer ??= GunAttachments.Find(gun, GunAttachments.BulletInMagName);
         handgun.mainAudioSource ??= Audio(owner);
         handgun.shootAudioSource ??= Audio(owner);
         HandgunSounds.Fill(handgun.SoundClips);

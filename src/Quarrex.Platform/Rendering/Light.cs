@@ -13,7 +13,8 @@ public sealed class Light : Behaviour
     public float Intensity = 1f;
 
     /// <summary>
-    /// Reach of a point light in world units: its light fades smoothly from full at the centre to nothing here.
+    /// Reach of a point light in world units: its light is strongest at the centre, down to about half at a quarter
+    /// of the range and a seventh at half of it, and fades smoothly to nothing here.
     /// </summary>
     public float Range = 10f;
 

@@ -102,8 +102,8 @@ internal static class RaylibShaders
                 float d2 = dot(d, d);
                 float x = d2 / (r * r);
                 if (x >= 1.0) continue;
-                // smooth to zero at the range, brightest at the centre
-                float fall = (1.0 - x) * (1.0 - x) / (1.0 + 4.0 * x);
+                // bright at the centre, falling off like a real light, smoothly reaching zero at the range
+                float fall = (1.0 - x) * (1.0 - x) / (1.0 + 12.0 * x);
                 // wrapped: a flash also reaches faces turned a little away from it
                 float wrap = max((dot(n, d * inversesqrt(max(d2, 1e-8))) + 0.5) / 1.5, 0.0);
                 point += pointColor[i].rgb * (fall * wrap);
