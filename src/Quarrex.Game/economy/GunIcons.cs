@@ -24,7 +24,7 @@ public class GunIcons : Behaviour
             roster.FillerSprites[i] = SpriteFactory.RoundedPanel(256, 96, 20 + i * 4, color);
             roster.OutlinesfortheSprites[i] = SpriteFactory.RoundedPanel(256, 96, 20 + i * 4, outlineColor);
         }
-        var skins = SkinsManager.instance ?? GameObject.FindObjectOfType<SkinsManager>(true);
+        var skins = SkinsManager.instance.IsAlive() ? SkinsManager.instance : GameObject.FindObjectOfType<SkinsManager>(true);
         if (skins is null)
         {
             return;
@@ -39,6 +39,8 @@ public class GunIcons : Behaviour
                 var hue = (g * 0.17f + s * 0.13f) % 1f;
                 record.skins_sprite[s] = SpriteFactory.RoundedPanel(256, 96, 24, FromHue(hue));
             }
+            // the skin count is known now: the flags cover every skin, whether the manager woke before or after
+            record.GetUnlocked();
         }
     }
 

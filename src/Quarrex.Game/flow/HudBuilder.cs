@@ -1,6 +1,7 @@
 using Quarrex.Platform.Animation;
 using Quarrex.Platform.Scenes;
 using Quarrex.Platform.UI;
+using static Quarrex.Game.UiKit;
 
 namespace Quarrex.Game;
 
@@ -17,10 +18,12 @@ public class HudBuilder : Behaviour, IGenerator
     public Color startColor = new(0.2f, 0.7f, 0.35f);
 
     private LoadContext _ctx = null!;
+    private UiKit _kit = null!;
 
     public void Generate(GameObject owner, LoadContext context)
     {
         _ctx = context;
+        _kit = UiKit.ForLoad(context);
         var canvas = owner.GetComponent<Canvas>() ?? owner.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
         canvas.MatchWidthOrHeight = 0.5f;
@@ -31,39 +34,39 @@ public class HudBuilder : Behaviour, IGenerator
         var data = owner.GetComponent<CanvasData>() ?? owner.AddComponent<CanvasData>();
 
         // main menu
-        var menu = Panel(owner.Transform, "MainMenu", Color.Clear);
-        var title = Label(menu, "Title", "QUARREX", 120, TextAnchor.MiddleCenter, Color.White);
+        var menu = _kit.Panel(owner.Transform, "MainMenu", Color.Clear);
+        var title = _kit.Label(menu, "Title", "QUARREX", 120, TextAnchor.MiddleCenter, Color.White);
         Place(title, new Vector2(0.5f, 0.78f), new Vector2(1200, 180));
-        title.Material = new TextMaterial { Name = "Title", OutlineColor = new Color(0, 0, 0, 0.8f), OutlineWidth = 3f, Bold = true };
-        var levelLabel = Label(menu, "Level", "Level 1", 64, TextAnchor.MiddleCenter, accentColor);
+        title.Material = TitleStyle();
+        var levelLabel = _kit.Label(menu, "Level", "Level 1", 64, TextAnchor.MiddleCenter, accentColor);
         Place(levelLabel, new Vector2(0.5f, 0.62f), new Vector2(800, 100));
         levelLabel.Material = Outline();
-        var start = Button(menu, "TapToStart", "TAP TO START", startColor, 64);
+        var start = _kit.Button(menu, "TapToStart", "TAP TO START", startColor, 64);
         Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.22f), new Vector2(720, 150));
         data.meainmenupanel = menu.GameObject;
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
 
         // in-level HUD
-        var play = Panel(owner.Transform, "Gameplay", Color.Clear);
-        var ammoBack = Image(play, "AmmoBack", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
+        var play = _kit.Panel(owner.Transform, "Gameplay", Color.Clear);
+        var ammoBack = _kit.Image(play, "AmmoBack", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
         Place(ammoBack, new Vector2(0.9f, 0.08f), new Vector2(280, 100));
-        var ammo = Label(ammoBack.Transform, "Bulletcount", "X 0", 56, TextAnchor.MiddleCenter, Color.White);
+        var ammo = _kit.Label(ammoBack.Transform, "Bulletcount", "X 0", 56, TextAnchor.MiddleCenter, Color.White);
         Stretch(ammo);
         data.Bulletcount = ammo;
 
         var bar = BuildProgress(play.Transform, data);
         _ = bar;
 
-        var hostBack = Image(play, "HostagesBack", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
+        var hostBack = _kit.Image(play, "HostagesBack", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
         Place(hostBack, new Vector2(0.1f, 0.92f), new Vector2(240, 90));
-        var heart = Image(hostBack.Transform, "Heart", SpriteFactory.Heart(64, new Color(0.95f, 0.35f, 0.4f)), Color.White);
+        var heart = _kit.Image(hostBack.Transform, "Heart", SpriteFactory.Heart(64, new Color(0.95f, 0.35f, 0.4f)), Color.White);
         Place(heart, new Vector2(0.25f, 0.5f), new Vector2(56, 56));
-        var hostages = Label(hostBack.Transform, "Hostages", "X 0", 48, TextAnchor.MiddleLeft, Color.White);
+        var hostages = _kit.Label(hostBack.Transform, "Hostages", "X 0", 48, TextAnchor.MiddleLeft, Color.White);
         Place(hostages, new Vector2(0.65f, 0.5f), new Vector2(130, 80));
         data.hostagesavedtxt = hostages;
 
-        var hint = Label(play, "Tutorial", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
+        var hint = _kit.Label(play, "Tutorial", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
         Place(hint, new Vector2(0.5f, 0.75f), new Vector2(1400, 80));
         hint.Material = Outline();
         data.Tutorialtxt = hint;
@@ -73,7 +76,7 @@ public class HudBuilder : Behaviour, IGenerator
         data.gameplaypanel = play.GameObject;
 
         // the reticle and the finger tracker
-        var reticle = Image(owner.Transform, "Reticle", SpriteFactory.Reticle(128, Color.White), Color.White);
+        var reticle = _kit.Image(owner.Transform, "Reticle", SpriteFactory.Reticle(128, Color.White), Color.White);
         Place(reticle, new Vector2(0.5f, 0.5f), new Vector2(110, 110));
         reticle.Type = ImageType.Filled;
         reticle.FillMethod = FillMethod.Radial360;
@@ -83,7 +86,7 @@ public class HudBuilder : Behaviour, IGenerator
         // (the look target on that layer is a trigger, which the aiming ray skips anyway)
         aim.mask = ~(1 << Math.Max(0, Platform.Physics.LayerMask.NameToLayer("Player")));
         data.aim = aim;
-        var finger = Image(owner.Transform, "Finger", SpriteFactory.Ring(64, 6f, new Color(1, 1, 1, 0.7f)), Color.White);
+        var finger = _kit.Image(owner.Transform, "Finger", SpriteFactory.Ring(64, 6f, new Color(1, 1, 1, 0.7f)), Color.White);
         finger.RaycastTarget = false;
         Place(finger, new Vector2(0f, 0f), new Vector2(56, 56));
         var tracker = finger.GameObject.AddComponent<Fingertracker>();
@@ -97,11 +100,11 @@ public class HudBuilder : Behaviour, IGenerator
         data.failreasontext = data.failpanel.Transform.Find("Reason")?.GetComponent<Text>();
 
         // coins, always on top
-        var coinBack = Image(owner.Transform, "Coins", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
+        var coinBack = _kit.Image(owner.Transform, "Coins", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
         Place(coinBack, new Vector2(0.9f, 0.92f), new Vector2(260, 90));
-        var coinIcon = Image(coinBack.Transform, "Coin", SpriteFactory.Coin(64), Color.White);
+        var coinIcon = _kit.Image(coinBack.Transform, "Coin", SpriteFactory.Coin(64), Color.White);
         Place(coinIcon, new Vector2(0.22f, 0.5f), new Vector2(58, 58));
-        var coinLabel = Label(coinBack.Transform, "Amount", "100", 48, TextAnchor.MiddleLeft, accentColor);
+        var coinLabel = _kit.Label(coinBack.Transform, "Amount", "100", 48, TextAnchor.MiddleLeft, accentColor);
         Place(coinLabel, new Vector2(0.66f, 0.5f), new Vector2(150, 80));
         // the level's coin manager owns this label; other labels follow it through UpdateCoins
         coinBack.GameObject.AddComponent<CoinsManager>().coins_Txt = coinLabel;
@@ -115,21 +118,21 @@ public class HudBuilder : Behaviour, IGenerator
         var panel = ResultPanel(parent, "WinPanel", "LEVEL COMPLETE", new Color(0.15f, 0.55f, 0.3f, 0.94f));
         var card = panel.Transform.Find("Card")!;
         var win = panel.AddComponent<WinPanel>();
-        var award = Label(card, "CoinsToAward", "+100", 80, TextAnchor.MiddleCenter, accentColor);
+        var award = _kit.Label(card, "CoinsToAward", "+100", 80, TextAnchor.MiddleCenter, accentColor);
         Place(award, new Vector2(0.5f, 0.56f), new Vector2(600, 110));
         award.Material = Outline();
         win.CoinstoAward = award;
-        var noRv = Group(card, "NoRV");
+        var noRv = _kit.Group(card, "NoRV");
         win.NoRV = noRv.GameObject;
-        var cont = Button(noRv, "Continue", "CONTINUE", new Color(0.25f, 0.3f, 0.38f), 44);
+        var cont = _kit.Button(noRv, "Continue", "CONTINUE", new Color(0.25f, 0.3f, 0.38f), 44);
         Place(cont.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.18f), new Vector2(330, 100));
         win.continueGame_norv = cont;
-        var rv = Group(card, "RVsetup");
+        var rv = _kit.Group(card, "RVsetup");
         win.RVsetup = rv.GameObject;
-        var triple = Button(rv, "Triple", "x3 COINS", new Color(0.95f, 0.6f, 0.1f), 44);
+        var triple = _kit.Button(rv, "Triple", "x3 COINS", new Color(0.95f, 0.6f, 0.1f), 44);
         Place(triple.GetComponent<RectTransform>()!, new Vector2(0.27f, 0.18f), new Vector2(330, 100));
         win.coinsMultiplier = triple;
-        var tripled = Label(rv, "Tripled", "+300", 36, TextAnchor.MiddleCenter, Color.White);
+        var tripled = _kit.Label(rv, "Tripled", "+300", 36, TextAnchor.MiddleCenter, Color.White);
         Place(tripled, new Vector2(0.27f, 0.36f), new Vector2(330, 50));
         win.MultipliedCoins = tripled;
         return panel;
@@ -140,37 +143,27 @@ public class HudBuilder : Behaviour, IGenerator
         var panel = ResultPanel(parent, "FailPanel", "LEVEL FAILED", new Color(0.6f, 0.15f, 0.15f, 0.94f));
         var card = panel.Transform.Find("Card")!;
         var fail = panel.AddComponent<Fail_Panel>();
-        var nonRv = Group(card, "nonRVsetup");
+        var nonRv = _kit.Group(card, "nonRVsetup");
         fail.nonRVsetup = nonRv.GameObject;
-        var retry = Button(nonRv, "Retry", "RETRY", new Color(0.25f, 0.3f, 0.38f), 44);
+        var retry = _kit.Button(nonRv, "Retry", "RETRY", new Color(0.25f, 0.3f, 0.38f), 44);
         Place(retry.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.18f), new Vector2(330, 100));
         fail.RetryGame_nonRV = retry;
-        var rv = Group(card, "RVsetup");
+        var rv = _kit.Group(card, "RVsetup");
         fail.RVsetup = rv.GameObject;
-        var timer = Image(rv, "Timer", SpriteFactory.Ring(128, 14f, Color.White), accentColor);
+        var timer = _kit.Image(rv, "Timer", SpriteFactory.Ring(128, 14f, Color.White), accentColor);
         Place(timer, new Vector2(0.27f, 0.5f), new Vector2(130, 130));
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.RaycastTarget = false;
         fail.Timer = timer;
-        var revive = Button(rv, "Revive", "REVIVE", new Color(0.2f, 0.7f, 0.35f), 44);
+        var revive = _kit.Button(rv, "Revive", "REVIVE", new Color(0.2f, 0.7f, 0.35f), 44);
         Place(revive.GetComponent<RectTransform>()!, new Vector2(0.27f, 0.18f), new Vector2(330, 100));
         fail.Revive = revive;
-        var no = Button(rv, "NoThanks", "NO THANKS", new Color(0.35f, 0.2f, 0.2f), 32);
+        var no = _kit.Button(rv, "NoThanks", "NO THANKS", new Color(0.35f, 0.2f, 0.2f), 32);
         Place(no.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.42f), new Vector2(260, 70));
         fail.Nothanks = no;
         return panel;
     }
-
-    private RectTransform Group(Transform parent, string name)
-    {
-        var go = _ctx.CreateObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
-
-    private RectTransform Group(RectTransform parent, string name) => Group(parent.Transform, name);
 
     private void BuildCoinBurst(GameObject owner, RectTransform coinsLabel)
     {
@@ -183,7 +176,7 @@ public class HudBuilder : Behaviour, IGenerator
         var target = new Vector3(1728f - 960f, 994f - 540f, 0f);
         for (var i = 0; i < 10; i++)
         {
-            var coin = Image(rt, "Coin" + i, SpriteFactory.Coin(64), Color.White);
+            var coin = _kit.Image(rt, "Coin" + i, SpriteFactory.Coin(64), Color.White);
             Place(coin, new Vector2(0.5f, 0.5f), new Vector2(64, 64));
             coin.RaycastTarget = false;
             var a = i * MathF.PI * 0.2f;
@@ -204,13 +197,13 @@ public class HudBuilder : Behaviour, IGenerator
 
     private void BuildSponsorBreak(Transform parent)
     {
-        var overlay = Panel(parent, "SponsorBreak", new Color(0.02f, 0.03f, 0.06f, 0.96f));
-        var title = Label(overlay, "Title", "SPONSOR BREAK", 96, TextAnchor.MiddleCenter, accentColor);
+        var overlay = _kit.Panel(parent, "SponsorBreak", new Color(0.02f, 0.03f, 0.06f, 0.96f));
+        var title = _kit.Label(overlay, "Title", "SPONSOR BREAK", 96, TextAnchor.MiddleCenter, accentColor);
         Place(title, new Vector2(0.5f, 0.66f), new Vector2(1400, 140));
         title.Material = Outline();
-        var countdown = Label(overlay, "Countdown", "5", 120, TextAnchor.MiddleCenter, Color.White);
+        var countdown = _kit.Label(overlay, "Countdown", "5", 120, TextAnchor.MiddleCenter, Color.White);
         Place(countdown, new Vector2(0.5f, 0.46f), new Vector2(600, 160));
-        var close = Button(overlay, "Close", "CLOSE", new Color(0.25f, 0.3f, 0.38f), 48);
+        var close = _kit.Button(overlay, "Close", "CLOSE", new Color(0.25f, 0.3f, 0.38f), 48);
         Place(close.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.2f), new Vector2(420, 110));
         var view = overlay.GameObject.AddComponent<SponsorBreakView>();
         view.countdown = countdown;
@@ -226,7 +219,7 @@ public class HudBuilder : Behaviour, IGenerator
         var root = _ctx.CreateObject("LevelProgress", parent);
         var rt = root.AddComponent<RectTransform>();
         Place(rt, new Vector2(0.5f, 0.93f), new Vector2(640, 36));
-        var back = Image(root.Transform, "Background", SpriteFactory.RoundedPanel(256, 36, 16, Color.White), panelColor);
+        var back = _kit.Image(root.Transform, "Background", SpriteFactory.RoundedPanel(256, 36, 16, Color.White), panelColor);
         Stretch(back.RectTransform);
         var fillArea = _ctx.CreateObject("Fill", root.Transform);
         var fillRt = fillArea.AddComponent<RectTransform>();
@@ -278,7 +271,7 @@ public class HudBuilder : Behaviour, IGenerator
         var rt = holder.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.SizeDelta = new Vector2(420, 90);
-        var label = Label(holder.Transform, "Label", string.Empty, 60, TextAnchor.MiddleCenter, Color.White);
+        var label = _kit.Label(holder.Transform, "Label", string.Empty, 60, TextAnchor.MiddleCenter, Color.White);
         Stretch(label);
         label.Material = Outline();
         label.GameObject.SetActive(false);
@@ -299,84 +292,16 @@ public class HudBuilder : Behaviour, IGenerator
 
     private GameObject ResultPanel(Transform parent, string name, string title, Color color)
     {
-        var panel = Panel(parent, name, new Color(0, 0, 0, 0.45f));
-        var card = Image(panel, "Card", SpriteFactory.RoundedPanel(512, 384, 48, Color.White), color);
+        var panel = _kit.Panel(parent, name, new Color(0, 0, 0, 0.45f));
+        var card = _kit.Image(panel, "Card", SpriteFactory.RoundedPanel(512, 384, 48, Color.White), color);
         Place(card, new Vector2(0.5f, 0.5f), new Vector2(900, 560));
-        var t = Label(card.Transform, "Title", title, 88, TextAnchor.MiddleCenter, Color.White);
+        var t = _kit.Label(card.Transform, "Title", title, 88, TextAnchor.MiddleCenter, Color.White);
         Place(t, new Vector2(0.5f, 0.82f), new Vector2(860, 140));
         t.Material = Outline();
-        var reason = Label(panel, "Reason", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
+        var reason = _kit.Label(panel, "Reason", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
         Place(reason, new Vector2(0.5f, 0.24f), new Vector2(1200, 80));
         reason.Material = Outline();
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
-
-    private static TextMaterial Outline() => new() { Name = "Outline", OutlineColor = new Color(0, 0, 0, 0.85f), OutlineWidth = 2f };
-
-    private RectTransform Panel(Transform parent, string name, Color color)
-    {
-        var go = _ctx.CreateObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Stretch();
-        if (color.A > 0f)
-        {
-            var img = go.AddComponent<Image>();
-            img.Color = color;
-        }
-        return rt;
-    }
-
-    private Image Image(Transform parent, string name, Sprite? sprite, Color color)
-    {
-        var go = _ctx.CreateObject(name, parent);
-        go.AddComponent<RectTransform>();
-        var img = go.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Color = color;
-        return img;
-    }
-
-    private Image Image(RectTransform parent, string name, Sprite? sprite, Color color) => Image(parent.Transform, name, sprite, color);
-
-    private Text Label(Transform parent, string name, string value, int size, TextAnchor anchor, Color color)
-    {
-        var go = _ctx.CreateObject(name, parent);
-        go.AddComponent<RectTransform>();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Alignment = anchor;
-        text.Color = color;
-        text.Wrap = false;
-        return text;
-    }
-
-    private Text Label(RectTransform parent, string name, string value, int size, TextAnchor anchor, Color color) =>
-        Label(parent.Transform, name, value, size, anchor, color);
-
-    private Button Button(RectTransform parent, string name, string caption, Color color, int size)
-    {
-        var img = Image(parent, name, SpriteFactory.RoundedPanel(512, 128, 48, Color.White), color);
-        var button = img.GameObject.AddComponent<Button>();
-        button.TargetGraphic = img;
-        var label = Label(img.Transform, "Label", caption, size, TextAnchor.MiddleCenter, Color.White);
-        Stretch(label);
-        label.Material = Outline();
-        return button;
-    }
-
-    private static void Place(Graphic g, Vector2 anchor, Vector2 size) => Place(g.RectTransform, anchor, size);
-
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 size)
-    {
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = size;
-    }
-
-    private static void Stretch(Graphic g) => g.RectTransform.Stretch();
-
-    private static void Stretch(RectTransform rt) => rt.Stretch();
 }

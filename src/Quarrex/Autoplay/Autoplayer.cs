@@ -11,7 +11,7 @@ namespace Quarrex.Autoplay;
 /// <summary>
 /// The built-in player. It only works the pointer, like a person: taps the menu buttons, presses at a stop, drags
 /// the view until the reticle rests on a target and lets go. It picks missiles first, never civilians, aims for
-/// heads, and shoots a barrel when enemies stand next to it.
+/// heads (the hull of a vehicle), breaks the pane a group waits behind, and shoots a barrel when enemies stand next to it.
 /// </summary>
 public sealed class Autoplayer : IEngineSystem
 {
@@ -114,17 +114,21 @@ public sealed class Autoplayer : IEngineSystem
         var ray = cam.ScreenPointToRay(new Vector3(Centre.X, Centre.Y, 0f));
         var mask = Aim.instance?.mask ?? Physics.DefaultRaycastLayers;
         if (_aimFrames > 3 && Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
-            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!)))
+            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm)))
         {
             Let(go: true);
             return;
         }
-        var local = cam.Transform.InverseTransformDirection(_target!.Position - ray.Origin);
+        var local = cam.Transform.InverseTransformDirection(TargetPicker.AimPoint(_target!) - ray.Origin);
         var yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
         var pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * MathUtil.Rad2Deg;
         _held += new Vector2(Math.Clamp(yaw, -6f, 6f), Math.Clamp(pitch, -6f, 6f)) * 0.5f / DegreesPerPixel;
         _pointer.MoveTo(_held);
     }
+
+    /// <summary>A pane the group waits behind stands in the line of fire: breaking it is the shot to take.</summary>
+    private static bool IsPaneInFront(Collider hit, Gamemanager gm) =>
+        hit.GetComponent<Destroy>() is { } pane && pane.enemymanager is { } group && group == gm.currentenemy && !group.glassbroken;
 
     private void Let(bool go)
     {
