@@ -19,10 +19,6 @@ public class ContentCensusTests
         ["Projectile"] = "the rocket rig's rocket: the rocket rig is handed out only by the rocket offer and the boss panel",
         ["UpdateCoins"] = "the coin label of the home screen",
         ["GunUpgradePanel"] = "the result panel that a crate's gun-part card shows",
-        ["Demolisher"] = "the flying explosive of the metro level",
-        ["Brust"] = "the crumbling concrete of the metro level",
-        ["brustoncolllision"] = "the crumbling concrete of the metro level",
-        ["LookAtCamera"] = "the billboards of the city and fortress set dressing",
         // bookkeeping that nothing reads at run time
         ["Add_PA"] = "registers its object in the level's area list, which nothing reads",
         ["Area_tmp"] = "the level's area list, which nothing reads",
