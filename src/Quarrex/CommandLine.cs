@@ -19,6 +19,7 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "In a window: ignore the frame-rate cap and log the frame times (with --frames)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
@@ -33,7 +34,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, uncapped,
         };
         root.Validators.Add(r =>
         {
@@ -44,6 +45,10 @@ public static class CommandLine
             if (r.GetValue(levels) is not null && !r.GetValue(autoplay))
             {
                 r.AddError("--levels needs --autoplay.");
+            }
+            if (r.GetValue(uncapped) && r.GetValue(headless))
+            {
+                r.AddError("--uncapped needs a window; leave out --headless.");
             }
             if (r.GetValue(screenshot) is not null && r.GetValue(headless))
             {
@@ -63,6 +68,7 @@ public static class CommandLine
             Autoplay = r.GetValue(autoplay),
             Levels = r.GetValue(levels),
             Showcase = r.GetValue(showcase),
+            Uncapped = r.GetValue(uncapped),
         }));
         return root;
     }

@@ -16,7 +16,7 @@ internal static class WindowRunner
         // a run of N frames steps the same 1/60 s a frame as a headless run, so its screenshot shows the same moment
         // however fast the display draws
         var fixedDelta = options.Frames is null ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
-        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta });
+        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta, Uncapped = options.Uncapped });
         session.StartScene();
         if (options.Frames is { } frames)
         {
