@@ -14,6 +14,7 @@ public class Gamemanager : Behaviour
     public event PlayerChanged? OnPlayerChanged;
 
     public DefaultData? Gamedata;
+    public PetController? petInstantiated;
     public Camera? maincam;
     public FpsControllerVorn? playercontroller;
     public Gun? gun;
@@ -397,6 +398,15 @@ public class Gamemanager : Behaviour
         if (canvasdata?.Bulletcount is { } label && label.IsAlive())
         {
             label.Value = bullet;
+        }
+    }
+
+    /// <summary>Puts the chosen pet behind the current rig, replacing the one that follows it.</summary>
+    public void updatePet()
+    {
+        if (currentplayer.IsAlive())
+        {
+            PetsManager.Find()?.updateOldPet(currentplayer!);
         }
     }
 

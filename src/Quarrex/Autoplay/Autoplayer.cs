@@ -9,8 +9,8 @@ using Quarrex.Platform.UI;
 namespace Quarrex.Autoplay;
 
 /// <summary>
-/// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it takes its
-/// newest gun in its best skin from the shop), presses at a stop, drags the view until the reticle rests on a target
+/// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it buys the
+/// dearest crate it can afford, takes its newest pet, then its newest gun in its best skin from the shop), presses at a stop, drags the view until the reticle rests on a target
 /// and lets go. It picks missiles first, never civilians, aims for heads (the hull of a vehicle), breaks the pane a
 /// group waits behind, and shoots a barrel when enemies stand next to it.
 /// </summary>
@@ -22,6 +22,8 @@ public sealed class Autoplayer : IEngineSystem
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
     private readonly ShopVisit _shop = new();
+    private readonly CrateVisit _crates;
+    private readonly PetVisit _pets = new();
     private Vector2 _held;
     private Transform? _target;
     private int _aimFrames;
@@ -30,6 +32,7 @@ public sealed class Autoplayer : IEngineSystem
     public Autoplayer(LevelReport report)
     {
         _report = report;
+        _crates = new CrateVisit(report.Line);
         Input.Source = _pointer;
     }
 
@@ -75,8 +78,13 @@ public sealed class Autoplayer : IEngineSystem
             {
                 return;
             }
-            // before the start, a look in the shop for the best gun and skin owned
-            if (_shop.NextTap(gm) is { } shopControl)
+            // before the start: a crate once the balance allows, the newest pet, then the best gun and skin owned
+            if (!_crates.Finished(gm))
+            {
+                Tap(_crates.NextTap(gm));
+                return;
+            }
+            if ((_pets.NextTap(gm) ?? _shop.NextTap(gm)) is { } shopControl)
             {
                 Tap(shopControl);
                 return;

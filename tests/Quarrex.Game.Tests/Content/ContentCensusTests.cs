@@ -17,8 +17,6 @@ public class ContentCensusTests
     {
         // reached through screens and levels that are not built yet
         ["Projectile"] = "the rocket rig's rocket: the rocket rig is handed out only by the rocket offer and the boss panel",
-        ["UpdateCoins"] = "the coin label of the home screen",
-        ["GunUpgradePanel"] = "the result panel that a crate's gun-part card shows",
         ["Demolisher"] = "the flying explosive of the metro level",
         ["Brust"] = "the crumbling concrete of the metro level",
         ["brustoncolllision"] = "the crumbling concrete of the metro level",
