@@ -67,7 +67,8 @@ public static class CratesBuilder
             shop.refusedNote = refused.GameObject;
         }
         // the balance beside the crates' prices
-        var plate = kit.Box(page, "Balance", new Vector2(0.86f, 0.925f), new Vector2(300, 96), 30, ShopBuilder.DarkColor);
+        // beside the title; the HUD's own coin label keeps the top right corner
+        var plate = kit.Box(page, "Balance", new Vector2(0.62f, 0.925f), new Vector2(300, 96), 30, ShopBuilder.DarkColor);
         var coins = kit.Icon(plate.Transform, "Coin", SpriteFactory.Coin(64), Color.White);
         Place(coins, new Vector2(0.2f, 0.5f), new Vector2(60, 60));
         var amount = kit.Caption(plate.Transform, "Amount", "0", 46, TextAnchor.MiddleLeft, AccentColor);

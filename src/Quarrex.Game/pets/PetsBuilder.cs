@@ -70,6 +70,8 @@ public static class PetsBuilder
     public static void HomeButton(UiKit kit, RectTransform menu, HomeTabs tabs)
     {
         var holder = kit.Group(menu.Transform, "PetsButton", new Vector2(0.06f, 0.45f), new Vector2(150, 150));
+        // under the home tabs' pages, which cover the menu when open
+        holder.Transform.SetSiblingIndex(0);
         var button = kit.IconButton(holder.Transform, "Button", UiIcons.Paw(Color.White), HomeScreenBuilder.TabColor, Color.White);
         button.GetComponent<RectTransform>()!.Stretch();
         var caption = kit.Caption(button.Transform, "Caption", "PETS", 30, TextAnchor.MiddleCenter, Color.White);

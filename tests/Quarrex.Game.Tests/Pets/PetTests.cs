@@ -62,11 +62,19 @@ public class PetTests
         }
     }
 
-    [Fact]
-    public void A_pet_runs_after_the_rig_along_the_rail()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pet_runs_after_the_rig_along_the_rail(bool replaced)
     {
         using var game = WithPets(1, 3, 3);
         var gm = Gamemanager.instance!;
+        if (replaced)
+        {
+            // a pet put behind the rig from the menu starts at the rig's pet target point
+            gm.updatePet();
+            game.Host.RunFrames(5);
+        }
         game.TapStart();
         var pet = gm.petInstantiated!;
         var ran = false;
