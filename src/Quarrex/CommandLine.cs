@@ -19,10 +19,18 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
+        var clock = new Option<string?>("--clock") { Description = "Start the calendar clock at this moment and zone, e.g. 2027-03-01T09:00:00+02:00; it runs on from there.", HelpName = "MOMENT" };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
         scene.Validators.Add(r => NonNegative(r, "--scene"));
+        clock.Validators.Add(r =>
+        {
+            if (!TryClock(r.GetValueOrDefault<string?>(), out _))
+            {
+                r.AddError($"--clock expects a moment with its zone such as 2027-03-01T09:00:00+02:00, not '{r.GetValueOrDefault<string?>()}'.");
+            }
+        });
         levels.Validators.Add(r =>
         {
             if (TryValue(r) is < 1)
@@ -33,7 +41,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock,
         };
         root.Validators.Add(r =>
         {
@@ -63,8 +71,22 @@ public static class CommandLine
             Autoplay = r.GetValue(autoplay),
             Levels = r.GetValue(levels),
             Showcase = r.GetValue(showcase),
+            Clock = TryClock(r.GetValue(clock), out var start) ? start : null,
         }));
         return root;
+    }
+
+    /// <summary>A moment with an explicit offset from UTC ("Z" or "+hh:mm"); a moment without one names no zone.</summary>
+    public static bool TryClock(string? text, out DateTimeOffset moment)
+    {
+        moment = default;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+        var t = text.Trim();
+        var zoned = t.EndsWith('Z') || t.EndsWith('z') || System.Text.RegularExpressions.Regex.IsMatch(t, @"[+-]\d{2}:?\d{2}$");
+        return zoned && DateTimeOffset.TryParse(t, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out moment);
     }
 
     private static void NonNegative(System.CommandLine.Parsing.OptionResult r, string name)

@@ -35,6 +35,12 @@ public sealed class GameSession : IDisposable
             Debug.LogWarning($"Saved progress could not be read and was moved to {store.RecoveredFrom}; starting fresh.");
         }
         GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
+        if (options.Clock is { } start)
+        {
+            // runs on with the engine's real-time clock (fixed 1/60 s frames when headless)
+            GameServices.Clock = new StartedClock(start, static () => Time.UnscaledTime);
+            Debug.Log($"Clock set to {start:yyyy-MM-dd'T'HH:mm:sszzz}.");
+        }
         // a person in a window watches a short sponsor break for a reward; headless runs get it at once
         GameServices.Ads = options.Headless ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
         ContentLoader.Install(engine, content);
