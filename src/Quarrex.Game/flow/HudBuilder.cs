@@ -49,6 +49,7 @@ public class HudBuilder : Behaviour, IGenerator
         // the home screen's tabs; each screen reached from the home screen adds its tab here
         var home = new HomeScreenBuilder(_kit, menu);
         ShopBuilder.Build(_kit, home.AddTab("Shop", "SHOP", UiIcons.Cart(Color.White)), GunNames());
+        MissionsScreenBuilder.Build(_kit, home.AddTab("Missions", "MISSIONS", MissionIcons.Target(Color.White)));
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
 
@@ -116,6 +117,7 @@ public class HudBuilder : Behaviour, IGenerator
         coinBack.GameObject.AddComponent<CoinsManager>().coins_Txt = coinLabel;
 
         BuildCoinBurst(owner, coinBack.RectTransform);
+        OffersBuilder.Build(_kit, _ctx, data, menu.Transform, play.Transform, owner.Transform);
         BuildSponsorBreak(owner.Transform);
     }
 

@@ -11,6 +11,7 @@ public partial class MissionTypes
     private DateTime currentDate;
     private DateTime oldDate;
     private DateTime resetTime;
+    private DateTime _loggedNextDate;
 
     /// <summary>Hours left until the stored reset moment; 0 when none is stored, so the first start draws.</summary>
     public double hourDifference()
@@ -30,7 +31,12 @@ public partial class MissionTypes
             // nothing stored: new missions are due now
             nextMissionDate = GameServices.Clock.Now;
         }
-        Debug.Log("NextDate: " + Text(nextMissionDate));
+        // the empty-state countdown asks every frame: the date goes to the log when it changes
+        if (nextMissionDate != _loggedNextDate)
+        {
+            _loggedNextDate = nextMissionDate;
+            Debug.Log("NextDate: " + Text(nextMissionDate));
+        }
         return nextMissionDate - GameServices.Clock.Now;
     }
 

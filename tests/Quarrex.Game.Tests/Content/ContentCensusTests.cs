@@ -16,7 +16,6 @@ public class ContentCensusTests
     private static readonly Dictionary<string, string> NotPlaced = new()
     {
         // reached through screens and levels that are not built yet
-        ["Projectile"] = "the rocket rig's rocket: the rocket rig is handed out only by the rocket offer and the boss panel",
         ["UpdateCoins"] = "the coin label of the home screen",
         ["GunUpgradePanel"] = "the result panel that a crate's gun-part card shows",
         ["Demolisher"] = "the flying explosive of the metro level",

@@ -11,9 +11,13 @@ namespace Quarrex.Game.Tests.Scenarios;
 /// <summary>The shipped game, headless, with a scripted pointer and an in-memory store.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1, KeyValueStore? store = null, int? scene = null)
+    public GameFixture(int seed = 1, KeyValueStore? store = null, int? scene = null, Platform.Services.IClock? clock = null)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed });
+        if (clock is not null)
+        {
+            Platform.Services.GameServices.Clock = clock;
+        }
         Store = store ?? KeyValueStore.InMemory();
         SavedProgress.Store = Store;
         ContentLoader.Install(Host.Engine, ContentLoader.FindContentRoot()!);
