@@ -64,6 +64,8 @@ public sealed class LevelReport(TextWriter output)
             ["kills"] = _level.kills,
             ["shots"] = (int)_level.bulletsUsed,
             ["headshots"] = (int)_level.headshotsDone,
+            // the three active missions as kind:count/target, counted up to this level's end
+            ["missions"] = MissionTypes.instance?.activatedMissions.Select(m => m.ToString()).ToArray() ?? [],
             ["sim_s"] = Math.Round(Time.UnscaledTime - _started, 2),
             ["wall_ms"] = _wall.ElapsedMilliseconds,
         });
