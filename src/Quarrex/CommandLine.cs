@@ -19,6 +19,9 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
+        var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from." };
+        // a testing aid: proves that a failure leaves a crash report and a non-zero exit code
+        var failAt = new Option<int?>("--fail-at-frame") { Hidden = true, HelpName = "N" };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
@@ -33,8 +36,14 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, failAt,
         };
+        // our own --version also names the commit
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
+        {
+            root.Options.Remove(builtIn);
+        }
+        root.Options.Add(version);
         root.Validators.Add(r =>
         {
             if (r.Errors.Any())
@@ -50,7 +59,7 @@ public static class CommandLine
                 r.AddError("--screenshot needs a window; leave out --headless.");
             }
         });
-        root.SetAction(r => run(new LaunchOptions
+        root.SetAction(r => r.GetValue(version) ? PrintVersion() : run(new LaunchOptions
         {
             Headless = r.GetValue(headless),
             Frames = r.GetValue(frames),
@@ -63,8 +72,15 @@ public static class CommandLine
             Autoplay = r.GetValue(autoplay),
             Levels = r.GetValue(levels),
             Showcase = r.GetValue(showcase),
+            FailAtFrame = r.GetValue(failAt),
         }));
         return root;
+    }
+
+    private static int PrintVersion()
+    {
+        Console.Out.WriteLine(BuildInfo.Describe());
+        return 0;
     }
 
     private static void NonNegative(System.CommandLine.Parsing.OptionResult r, string name)
@@ -109,6 +125,7 @@ public static class CommandLine
             error.WriteLine("Try 'quarrex --help'.");
             return UsageError;
         }
-        return result.Invoke();
+        // a failure inside the game reaches the crash report, not the parser's own handler
+        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 }

@@ -31,6 +31,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"quarrex: cannot use the data folder {dataDir}: {ex.Message}");
             return 1;
         }
+        CrashReport.DataFolder = dataDir;
         Debug.OpenLogFile(Path.Combine(dataDir, "quarrex.log"));
         try
         {

@@ -37,6 +37,8 @@ public sealed class GameSession : IDisposable
         GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
         // a person in a window watches a short sponsor break for a reward; headless runs get it at once
         GameServices.Ads = options.Headless ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
+        // the built-in player plays with the default controls; a person gets their saved settings
+        Quarrex.Game.SettingsApplier.Install(options.Autoplay ? new Quarrex.Game.GameSettings() : Quarrex.Game.GameSettings.Load(dataDir));
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
         return new GameSession(options, engine, store, dataDir);
@@ -66,6 +68,7 @@ public sealed class GameSession : IDisposable
         }
         else
         {
+            Quarrex.Game.DesktopMenus.Create();
             Engine.LoadSceneNow(0);
         }
     }
@@ -77,8 +80,12 @@ public sealed class GameSession : IDisposable
         {
             return RunAutoplay();
         }
-        for (var i = 0; frames is null || i < frames; i++)
+        for (var i = 0; (frames is null || i < frames) && !Engine.QuitRequested; i++)
         {
+            if (i == _options.FailAtFrame)
+            {
+                throw new InvalidOperationException($"Failing on purpose at frame {i} (--fail-at-frame).");
+            }
             Engine.Step(HeadlessHost.FrameSeconds);
         }
         return 0;

@@ -14,4 +14,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Showcase { get; init; }
+
+    /// <summary>Throws at this frame of a headless run, past the engine's guards (crash report tests).</summary>
+    public int? FailAtFrame { get; init; }
 }

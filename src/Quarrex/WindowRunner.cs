@@ -17,6 +17,7 @@ internal static class WindowRunner
         // however fast the display draws
         var fixedDelta = options.Frames is null ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
         using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta });
+        DesktopWindow.Wire(host);
         session.StartScene();
         if (options.Frames is { } frames)
         {

@@ -46,6 +46,7 @@ public class HudBuilder : Behaviour, IGenerator
         data.meainmenupanel = menu.GameObject;
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
+        HomeExtras.Build(_kit, owner, menu);
 
         // in-level HUD
         var play = _kit.Panel(owner.Transform, "Gameplay", Color.Clear);
