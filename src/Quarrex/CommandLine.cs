@@ -19,6 +19,8 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
+        var record = new Option<string?>("--record") { Description = "Record the run (start state, input, results) to FILE.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded run back and check it ends the same.", HelpName = "FILE" };
         var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from." };
         // a testing aid: proves that a failure leaves a crash report and a non-zero exit code
         var failAt = new Option<int?>("--fail-at-frame") { Hidden = true, HelpName = "N" };
@@ -36,7 +38,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, failAt,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, record, replay, failAt,
         };
         // our own --version also names the commit
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
@@ -53,6 +55,10 @@ public static class CommandLine
             if (r.GetValue(levels) is not null && !r.GetValue(autoplay))
             {
                 r.AddError("--levels needs --autoplay.");
+            }
+            if (r.GetValue(replay) is not null && (r.GetValue(record) is not null || r.GetValue(autoplay) || r.GetValue(showcase)))
+            {
+                r.AddError("--replay plays a recording as it was: leave out --record, --autoplay and --showcase.");
             }
             if (r.GetValue(screenshot) is not null && r.GetValue(headless))
             {
@@ -73,6 +79,8 @@ public static class CommandLine
             Levels = r.GetValue(levels),
             Showcase = r.GetValue(showcase),
             FailAtFrame = r.GetValue(failAt),
+            Record = r.GetValue(record),
+            Replay = r.GetValue(replay),
         }));
         return root;
     }
