@@ -112,9 +112,8 @@ internal static class DesktopMenusBuilder
         Place(backRt, new Vector2(0.5f, 0.075f), new Vector2(420, 88));
         back.OnClick.AddListener(menus.CloseSettings);
         list.Add(backRt, menus.CloseSettings, hover: back);
-        var hint = kit.Label(card.Transform, "Keys", "UP / DOWN choose    LEFT / RIGHT change    ESC back", 28, TextAnchor.MiddleLeft, new Color(0.75f, 0.78f, 0.85f));
-        Place(hint, new Vector2(0.2f, 0.075f), new Vector2(620, 50));
-        hint.Wrap = true;
+        var hint = kit.Label(card.Transform, "Keys", "ARROWS choose and change    ESC back", 28, TextAnchor.MiddleLeft, new Color(0.75f, 0.78f, 0.85f));
+        Place(hint, new Vector2(0.17f, 0.075f), new Vector2(560, 50));
         menus.settingsList = list;
         menus.settingsPanel = panel.GameObject;
         panel.GameObject.SetActive(false);

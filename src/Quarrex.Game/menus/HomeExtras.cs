@@ -14,26 +14,26 @@ public static class HomeExtras
         ("R", "reload"),
         ("SPACE / ENTER", "start, continue"),
         ("ESC", "pause and settings"),
-        ("F11 / F12", "fullscreen / screenshot"),
+        ("F11 / F12", "fullscreen, screenshot"),
     ];
 
     public static void Build(UiKit kit, GameObject hud, RectTransform home)
     {
         var card = kit.Card(home.Transform, "ControlsCard", PanelColor);
-        Place(card, new Vector2(0.19f, 0.32f), new Vector2(680, 440));
+        Place(card, new Vector2(0.155f, 0.5f), new Vector2(580, 460));
         card.RaycastTarget = false;
         var title = kit.Label(card.Transform, "Title", "CONTROLS", 40, TextAnchor.MiddleCenter, AccentColor);
-        Place(title, new Vector2(0.5f, 0.9f), new Vector2(600, 60));
+        Place(title, new Vector2(0.5f, 0.9f), new Vector2(520, 60));
         title.Material = TitleStyle();
         for (var i = 0; i < Controls.Length; i++)
         {
             var (keys, action) = Controls[i];
-            var y = 0.76f - i * 0.112f;
-            var k = kit.Label(card.Transform, "Keys" + i, keys, 24, TextAnchor.MiddleLeft, Color.White);
-            Place(k, new Vector2(0.33f, y), new Vector2(400, 40));
+            var y = 0.765f - i * 0.108f;
+            var k = kit.Label(card.Transform, "Keys" + i, keys, 22, TextAnchor.MiddleLeft, Color.White);
+            Place(k, new Vector2(0.3f, y), new Vector2(300, 40));
             k.Material = Outline();
-            var a = kit.Label(card.Transform, "Action" + i, action, 24, TextAnchor.MiddleLeft, new Color(0.8f, 0.84f, 0.9f));
-            Place(a, new Vector2(0.8f, y), new Vector2(240, 40));
+            var a = kit.Label(card.Transform, "Action" + i, action, 22, TextAnchor.MiddleLeft, new Color(0.8f, 0.84f, 0.9f));
+            Place(a, new Vector2(0.8f, y), new Vector2(210, 40));
         }
 
         var settings = kit.Button(home.Transform, "Settings", "SETTINGS", QuietColor, 36);

@@ -24,7 +24,7 @@ public static class HotReload
             banner?.Hide();
             return true;
         }
-        banner?.Show($"RELOAD FAILED: {errors.Count} CONTENT ERROR{(errors.Count == 1 ? string.Empty : "S")}. THE PREVIOUS SCENE KEEPS RUNNING; FIX IT AND PRESS F5.", errors);
+        banner?.Show($"RELOAD FAILED: {errors.Count} CONTENT ERROR{(errors.Count == 1 ? string.Empty : "S")}", errors);
         return false;
     }
 }
