@@ -9,9 +9,10 @@ using Quarrex.Platform.UI;
 namespace Quarrex.Autoplay;
 
 /// <summary>
-/// The built-in player. It only works the pointer, like a person: taps the menu buttons, presses at a stop, drags
-/// the view until the reticle rests on a target and lets go. It picks missiles first, never civilians, aims for
-/// heads (the hull of a vehicle), breaks the pane a group waits behind, and shoots a barrel when enemies stand next to it.
+/// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it takes its
+/// newest gun in its best skin from the shop), presses at a stop, drags the view until the reticle rests on a target
+/// and lets go. It picks missiles first, never civilians, aims for heads (the hull of a vehicle), breaks the pane a
+/// group waits behind, and shoots a barrel when enemies stand next to it.
 /// </summary>
 public sealed class Autoplayer : IEngineSystem
 {
@@ -20,6 +21,7 @@ public sealed class Autoplayer : IEngineSystem
 
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
+    private readonly ShopVisit _shop = new();
     private Vector2 _held;
     private Transform? _target;
     private int _aimFrames;
@@ -57,9 +59,9 @@ public sealed class Autoplayer : IEngineSystem
             Steer(gm!);
             return;
         }
-        if (Shown(hud.winpanel) && hud.winpanel!.GetComponent<WinPanel>()?.continueGame_norv is { } cont)
+        if (Shown(hud.winpanel))
         {
-            Tap(cont);
+            Tap(ResultStep(hud.winpanel!));
             return;
         }
         if (Shown(hud.failpanel) && hud.failpanel!.GetComponent<Fail_Panel>() is { } fail)
@@ -69,7 +71,17 @@ public sealed class Autoplayer : IEngineSystem
         }
         if (!gm!.Gamestarted)
         {
-            if (Shown(hud.meainmenupanel) && hud.taptostart is { } start)
+            if (!Shown(hud.meainmenupanel))
+            {
+                return;
+            }
+            // before the start, a look in the shop for the best gun and skin owned
+            if (_shop.NextTap(gm) is { } shopControl)
+            {
+                Tap(shopControl);
+                return;
+            }
+            if (hud.taptostart is { } start)
             {
                 Tap(start);
             }
@@ -87,6 +99,35 @@ public sealed class Autoplayer : IEngineSystem
         _held = Centre;
         _aimFrames = 0;
         _pointer.Press(_held);
+    }
+
+    /// <summary>
+    /// The result screen on the plain rules: a reached skin is claimed and the next one on offer declined, a full bar
+    /// is claimed without the skin offer, then it continues. The fill-more and tripled coins are never taken.
+    /// </summary>
+    private static Button? ResultStep(GameObject panel)
+    {
+        if (panel.GetComponentInChildren<NewSkinPanel>() is { noThanks: { } no } && Shown(no.GameObject))
+        {
+            return no;
+        }
+        if (panel.GetComponentInChildren<NextSkinProgress>() is { claim: { } skin } && Shown(skin.GameObject))
+        {
+            return skin;
+        }
+        var reward = panel.GetComponentInChildren<GunReward>(true);
+        if (reward is null)
+        {
+            return panel.GetComponent<WinPanel>()?.continueGame_norv;
+        }
+        foreach (var claim in new[] { reward.Claim, reward.ClaimButton2 })
+        {
+            if (claim is not null && Shown(claim.GameObject))
+            {
+                return claim;
+            }
+        }
+        return reward.next is { } next && Shown(next.GameObject) ? next : null;
     }
 
     private static Vector2 Centre => new(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);

@@ -113,4 +113,31 @@ public class AutoplayerTests
         Assert.Equal(Strip(first.Output), Strip(second.Output));
         Assert.Equal(first.Store, second.Store);
     }
+
+    [Fact]
+    public void The_autoplayer_claims_the_first_gun_and_plays_on_with_it()
+    {
+        using var game = new GameFixture(seed: 1);
+        var output = new StringWriter();
+        var report = new LevelReport(output);
+        game.Host.Engine.AddSystem(new Autoplayer(report));
+        for (var i = 0; i < 60 * 60 * 20 && report.Won < 4; i++)
+        {
+            game.Host.RunFrame();
+        }
+        game.Host.RunFrames(150);
+        Input.Source = new ScriptedInputSource();
+        Assert.Equal(4, report.Won);
+        var won = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("result").GetString() == "won")
+            .Select(e => (Shown: e.GetProperty("shown").GetInt32(), Gun: e.GetProperty("gun").GetInt32(), Skin: e.GetProperty("skin").GetInt32()))
+            .ToList();
+        // three wins fill the first bar (0.33 each); the fourth level is played with the claimed rifle
+        Assert.Equal([(1, 0), (2, 0), (3, 0), (4, 1)], won.Select(w => (w.Shown, w.Gun)));
+        Assert.Equal(0, won[0].Skin);
+        Assert.Equal((1, 1, 2), (Platform.Storage.SavedProgress.GetInt("1islocked"), Platform.Storage.SavedProgress.GetInt("CurrentGunIndex"), Platform.Storage.SavedProgress.GetInt("GuntoUnlock", 1)));
+        Assert.Equal(0.125f, Platform.Storage.SavedProgress.GetFloat("CurrentPercentClaimed"), 4);
+        Assert.Equal(0, game.Host.Engine.ErrorCount);
+    }
 }
