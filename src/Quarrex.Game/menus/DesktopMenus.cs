@@ -113,7 +113,7 @@ public class DesktopMenus : Behaviour, IUpdateWhilePaused
         pausePanel?.SetActive(false);
         settingsPanel?.SetActive(true);
         RefreshSettings();
-        settingsList?.Select(0);
+        settingsList?.Show(0);
     }
 
     public void CloseSettings()
@@ -126,7 +126,7 @@ public class DesktopMenus : Behaviour, IUpdateWhilePaused
             return;
         }
         ShowPause();
-        pauseList?.Select(1);
+        pauseList?.Show(1);
     }
 
     /// <summary>Plays the current level again from its start, without the home screen in between.</summary>
@@ -194,7 +194,7 @@ public class DesktopMenus : Behaviour, IUpdateWhilePaused
         if (!PauseShown)
         {
             pausePanel?.SetActive(true);
-            pauseList?.Select(0);
+            pauseList?.Show(0);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Quarrex.Game;
 
 /// <summary>
 /// Space or Enter presses the one button the screen waits for: TAP TO START on the home screen, CONTINUE after a
-/// win, RETRY after a loss (never the offers that start a sponsor break). Quiet while a menu is open.
+/// win, RETRY after a loss (never the offers that start a sponsor break). Quiet while a menu or a home page is open.
 /// </summary>
 public class KeyShortcuts : Behaviour
 {
@@ -20,7 +20,8 @@ public class KeyShortcuts : Behaviour
             return;
         }
         var hud = CanvasData.instance;
-        if (hud is null)
+        // an open home page (the shop) covers TAP TO START
+        if (hud is null || HomeTabs.instance is { open: not null })
         {
             return;
         }

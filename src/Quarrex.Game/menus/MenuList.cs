@@ -12,6 +12,8 @@ public sealed class MenuList
 {
     private readonly List<Entry> _entries = new();
     private readonly RectTransform _highlight;
+    private int _hovered = -1;
+    private bool _shown;
 
     public MenuList(RectTransform highlight)
     {
@@ -26,6 +28,13 @@ public sealed class MenuList
 
     public void Add(RectTransform row, Action choose, Action<int>? step = null, Button? hover = null) =>
         _entries.Add(new Entry(row, choose, step, hover));
+
+    /// <summary>Highlights an entry as the menu opens; where the pointer happens to rest does not count until it moves onto another entry.</summary>
+    public void Show(int index)
+    {
+        Select(index);
+        _shown = true;
+    }
 
     public void Select(int index)
     {
@@ -50,13 +59,21 @@ public sealed class MenuList
         {
             return false;
         }
+        // the pointer moves the highlight when it comes onto an entry, not while it merely rests on one
+        var hovered = -1;
         for (var i = 0; i < _entries.Count; i++)
         {
-            if (_entries[i].Hover is { IsHovered: true } && i != Selected)
+            if (_entries[i].Hover is { IsHovered: true })
             {
-                Select(i);
+                hovered = i;
             }
         }
+        if (hovered != _hovered && hovered >= 0 && !_shown)
+        {
+            Select(hovered);
+        }
+        _hovered = hovered;
+        _shown = false;
         if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.Tab))
         {
             Select(Selected + 1);
