@@ -46,6 +46,9 @@ public class HudBuilder : Behaviour, IGenerator
         Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.3f), new Vector2(720, 150));
         data.meainmenupanel = menu.GameObject;
 
+        // before the tabs, so an open page covers the controls card too
+        HomeExtras.Build(_kit, owner, menu);
+
         // the home screen's tabs; each screen reached from the home screen adds its tab here
         var home = new HomeScreenBuilder(_kit, menu);
         ShopBuilder.Build(_kit, home.AddTab("Shop", "SHOP", UiIcons.Cart(Color.White)), GunNames());

@@ -21,6 +21,9 @@ public sealed class LevelReport(TextWriter output)
 
     public int Won { get; private set; }
 
+    /// <summary>Every line written, in order (a recording keeps them as the run's result).</summary>
+    public List<string> Lines { get; } = new();
+
     public void Watch()
     {
         var gm = Gamemanager.instance;
@@ -69,6 +72,7 @@ public sealed class LevelReport(TextWriter output)
             ["sim_s"] = Math.Round(Time.UnscaledTime - _started, 2),
             ["wall_ms"] = _wall.ElapsedMilliseconds,
         });
+        Lines.Add(line);
         output.WriteLine(line);
         output.Flush();
     }

@@ -28,6 +28,8 @@ public partial class ContentCensusTests
         ["MeshSize"] = "holds a mesh filter and has no behaviour",
         ["PEDestoryTimed"] = "has no behaviour; effects remove themselves with DestroyScaled",
         ["temp"] = "strips colliders from decoration; generated decoration is built without them",
+        ["DesktopMenus"] = "the pause menu and settings screen, built by the game at start on a canvas kept across scenes",
+        ["ErrorBanner"] = "part of the pause menu's canvas: shows content errors after a failed reload",
     };
 
     [Fact]
