@@ -23,6 +23,16 @@ public class CratesManager : Behaviour
         else
         {
             cratePanel.collected += openWaiting;
+            // claimed missions and counters open their crates here
+            MissionCrates.Opener = playCrates;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (MissionCrates.Opener?.Target == this)
+        {
+            MissionCrates.Opener = null;
         }
     }
 

@@ -371,7 +371,7 @@ public class Gamemanager : Behaviour
 
     private void Shake(float duration, float strength, int vibrato, float randomness)
     {
-        if (!showeffect || stopCamShakes || iscamalreadyshaking || !maincam.IsAlive())
+        if (!showeffect || stopCamShakes || !GameSettings.Current.ScreenShake || iscamalreadyshaking || !maincam.IsAlive())
         {
             return;
         }

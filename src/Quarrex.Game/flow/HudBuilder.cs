@@ -46,11 +46,15 @@ public class HudBuilder : Behaviour, IGenerator
         Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.3f), new Vector2(720, 150));
         data.meainmenupanel = menu.GameObject;
 
+        // before the tabs, so an open page covers the controls card too
+        HomeExtras.Build(_kit, owner, menu);
+
         // the home screen's tabs; each screen reached from the home screen adds its tab here
         var home = new HomeScreenBuilder(_kit, menu);
         ShopBuilder.Build(_kit, home.AddTab("Shop", "SHOP", UiIcons.Cart(Color.White)), GunNames());
         var crates = home.AddTab("Crates", "CRATES", CrateArt.Closed(Color.White));
         PetsBuilder.HomeButton(_kit, menu, home.Tabs);
+        MissionsScreenBuilder.Build(_kit, home.AddTab("Missions", "MISSIONS", MissionIcons.Target(Color.White)));
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
 
@@ -121,6 +125,7 @@ public class HudBuilder : Behaviour, IGenerator
         coinBack.GameObject.AddComponent<CoinsManager>().coins_Txt = coinLabel;
 
         BuildCoinBurst(owner, coinBack.RectTransform);
+        OffersBuilder.Build(_kit, _ctx, data, menu.Transform, play.Transform, owner.Transform);
         BuildSponsorBreak(owner.Transform);
     }
 

@@ -96,6 +96,39 @@ public static class ContentValidator
         return errors;
     }
 
+    /// <summary>
+    /// Builds one scene file (with the templates it uses, read afresh from disk) into throwaway objects of the running
+    /// engine, applies the registered checks, removes the objects again and returns the errors.
+    /// </summary>
+    internal static List<ContentError> ValidateScene(Engine engine, ContentPaths paths, ProjectSettings settings, string scene)
+    {
+        var session = new LoadSession(engine, paths, settings, new ContentCache());
+        var errors = new List<ContentError>();
+        try
+        {
+            var roots = session.BuildScene(scene);
+            session.Finish();
+            errors.AddRange(session.Errors);
+            foreach (var check in s_sceneChecks)
+            {
+                errors.AddRange(check(paths.Display(scene), roots));
+            }
+        }
+        catch (Exception ex)
+        {
+            errors.AddRange(session.Errors);
+            errors.Add(new ContentError(paths.Display(scene), string.Empty, $"the loader failed: {ex.Message}"));
+        }
+        finally
+        {
+            foreach (var root in session.CreatedRoots)
+            {
+                engine.DestroyImmediate(root);
+            }
+        }
+        return errors;
+    }
+
     private static IEnumerable<string> Files(ContentPaths paths, string folder)
     {
         var dir = Path.Combine(paths.Root, folder);

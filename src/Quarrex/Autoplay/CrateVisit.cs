@@ -20,6 +20,35 @@ internal sealed class CrateVisit(Action<string> report)
     private bool _reported;
     private int _balanceBefore;
 
+    /// <summary>
+    /// While a crate is on the panel (bought here or claimed from a mission): true, with the control to tap next (the
+    /// OK of a result a card opened, then collect; none while the opening runs).
+    /// </summary>
+    public bool PanelStep(out Button? control)
+    {
+        control = null;
+        var panel = CanvasData.instance?.cratesManager?.cratePanel;
+        if (panel is null || !panel.IsBusy)
+        {
+            return false;
+        }
+        if (panel.IsOpening)
+        {
+            return true;
+        }
+        control = ResultOk(panel);
+        if (control is null && panel.collect is { } collect && collect.GameObject.ActiveInHierarchy)
+        {
+            if (_bought is not null && !_reported)
+            {
+                _reported = true;
+                Report(panel, _bought);
+            }
+            control = collect;
+        }
+        return true;
+    }
+
     /// <summary>True once this level's visit is over (a crate bought and collected, or none affordable).</summary>
     public bool Finished(Gamemanager gm) => _doneFor == gm;
 

@@ -21,9 +21,13 @@ public sealed class LevelReport(TextWriter output)
 
     public int Won { get; private set; }
 
+    /// <summary>Every line written, in order (a recording keeps them as the run's result).</summary>
+    public List<string> Lines { get; } = new();
+
     /// <summary>Writes one more line of the run (a crate bought, say) to the same output.</summary>
     public void Line(string json)
     {
+        Lines.Add(json);
         output.WriteLine(json);
         output.Flush();
     }
@@ -76,9 +80,12 @@ public sealed class LevelReport(TextWriter output)
             // what the win panel pays on: the reward of the level number it has already moved on to
             ["reward"] = won ? CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? _shown) : 0,
             ["pet"] = _level.petInstantiated.IsAlive() && PetsManager.Find() is { } pets ? pets.currentPetselected : -1,
+            // the three active missions as kind:count/target, counted up to this level's end
+            ["missions"] = MissionTypes.instance?.activatedMissions.Select(m => m.ToString()).ToArray() ?? [],
             ["sim_s"] = Math.Round(Time.UnscaledTime - _started, 2),
             ["wall_ms"] = _wall.ElapsedMilliseconds,
         });
+        Lines.Add(line);
         output.WriteLine(line);
         output.Flush();
     }

@@ -147,6 +147,18 @@ public class CrateTests
     }
 
     [Fact]
+    public void A_claimed_mission_opens_its_crate_on_the_panel_without_paying()
+    {
+        using var game = Home(coins: 0);
+        Assert.True(MissionCrates.Open(RarityType.Rare, "a test claim"));
+        Assert.True(Panel.IsOpening);
+        Assert.Equal((int)RarityType.Rare, Panel.rarityChached);
+        RunOpening(game);
+        Assert.Equal(2, Panel.cardsManager!.dealt.Count);
+        Assert.Equal(Panel.cardsManager.coinsRefunded, CoinsManager.instance!.coins);
+    }
+
+    [Fact]
     public void The_same_seed_deals_the_same_cards()
     {
         string Deal()
