@@ -24,17 +24,16 @@ public sealed class GameSession : IDisposable
 
     public string DataDir { get; }
 
-    public static GameSession Start(LaunchOptions options, string content, string dataDir)
+    /// <param name="dataDirWritable">False for a folder the game cannot write (the caller has said so): progress is
+    /// read from it and kept in memory, and nothing is written there.</param>
+    public static GameSession Start(LaunchOptions options, string content, string dataDir, bool dataDirWritable = true)
     {
         var engine = new Engine(new EngineOptions { Seed = options.Seed });
-        // the store outlives engine start-up, which drops statics; install it afterwards
-        var store = KeyValueStore.Open(dataDir);
+        // the store outlives engine start-up, which drops statics; install it afterwards. It reports a file
+        // that it had to move aside itself.
+        var store = dataDirWritable ? KeyValueStore.Open(dataDir) : KeyValueStore.OpenReadOnly(dataDir);
         SavedProgress.Store = store;
-        if (store.RecoveredFrom is not null)
-        {
-            Debug.LogWarning($"Saved progress could not be read and was moved to {store.RecoveredFrom}; starting fresh.");
-        }
-        GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
+        GameServices.Analytics = new LocalAnalytics(dataDirWritable ? Path.Combine(dataDir, "analytics.log") : null);
         // a person in a window watches a short sponsor break for a reward; headless runs get it at once
         GameServices.Ads = options.Headless ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
         ContentLoader.Install(engine, content);
