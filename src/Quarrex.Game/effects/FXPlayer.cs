@@ -2,7 +2,7 @@ using Quarrex.Platform.Animation;
 
 namespace Quarrex.Game;
 
-/// <summary>The coin burst: plays for a second, then pays its coins and loads the saved level.</summary>
+/// <summary>The coin burst: plays for a second, then pays its coins (out of the pending payout) and loads the saved level.</summary>
 public class FXPlayer : Behaviour
 {
     public static FXPlayer? instance;
@@ -35,7 +35,8 @@ public class FXPlayer : Behaviour
 
     public void deactivate()
     {
-        CoinsManager.instance?.addCoins(_toadd);
+        // the payout was saved as pending when the win was; paying clears it in the same commit
+        CoinsManager.payPending(_toadd);
         _toadd = 0;
         if (moneyObj is not null)
         {

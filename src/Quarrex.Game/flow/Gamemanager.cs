@@ -276,7 +276,12 @@ public class Gamemanager : Behaviour
 
     public void windelay()
     {
-        init.instance?.updatelevel();
+        // the level the win advances and the coins it pays are saved in one commit; the coin burst pays them later
+        SavedProgress.WriteTogether(() =>
+        {
+            init.instance?.updatelevel();
+            CoinsManager.pendingPayout = CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? 1);
+        });
         if (gun is not null)
         {
             gun.holster = true;

@@ -15,6 +15,9 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, StoredValue> _values;
     // Keys whose last write did not reach the file; written again with the next write that succeeds.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    // Keys written inside WriteTogether, committed as one transaction when the outermost call ends.
+    private readonly HashSet<string> _batch = new(StringComparer.Ordinal);
+    private int _batchDepth;
     private ProgressDatabase? _database;
     private bool _disposed;
 
@@ -163,6 +166,59 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Stores <paramref name="value"/>; null is stored as the empty text.</summary>
     public void SetString(string key, string value) => Set(key, StoredValue.FromText(value ?? string.Empty));
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> and commits every value they write in one transaction, so a process killed
+    /// at any moment leaves all of them in the file or none (a win's level and its payout, a payout and its
+    /// clearing). Reads inside see the new values at once. Calls nest; the outermost one commits.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ThrowIfDisposed();
+        _batchDepth++;
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            _batchDepth--;
+            if (_batchDepth == 0)
+            {
+                CommitBatch();
+            }
+        }
+    }
+
+    private void CommitBatch()
+    {
+        if (_batch.Count == 0)
+        {
+            return;
+        }
+        var keys = _batch.ToArray();
+        _batch.Clear();
+        if (_database is null)
+        {
+            return;
+        }
+        // earlier writes that failed go along, so the file never holds a later value without an earlier one
+        var all = keys.Concat(_unsaved.Where(k => !keys.Contains(k))).ToArray();
+        try
+        {
+            _database.WriteAll(all.Select(k => new KeyValuePair<string, StoredValue>(k, _values[k])));
+            _unsaved.Clear();
+        }
+        catch (SqliteException e)
+        {
+            if (_unsaved.Count == 0)
+            {
+                Debug.LogError($"Saved progress could not be written to {Path} ({Describe(e)}); it is kept in memory and written again with the next write that succeeds.");
+            }
+            _unsaved.UnionWith(all);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -202,6 +258,11 @@ public sealed class KeyValueStore : IDisposable
         _values[key] = value;
         if (_database is null)
         {
+            return;
+        }
+        if (_batchDepth > 0)
+        {
+            _batch.Add(key);
             return;
         }
         try

@@ -174,6 +174,32 @@ internal sealed class ProgressDatabase : IDisposable
         _upsert.ExecuteNonQuery();
     }
 
+    /// <summary>Writes several values in one transaction: after a kill either all of them are in the file or none.</summary>
+    public void WriteAll(IEnumerable<KeyValuePair<string, StoredValue>> values)
+    {
+        Execute(_connection, "BEGIN IMMEDIATE");
+        try
+        {
+            foreach (var (key, value) in values)
+            {
+                Write(key, value);
+            }
+            Execute(_connection, "COMMIT");
+        }
+        catch
+        {
+            try
+            {
+                Execute(_connection, "ROLLBACK");
+            }
+            catch (SqliteException)
+            {
+                // no transaction left to roll back: the failed statement already ended it
+            }
+            throw;
+        }
+    }
+
     public void Dispose()
     {
         _upsert.Dispose();
