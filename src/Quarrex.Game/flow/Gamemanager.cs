@@ -75,7 +75,10 @@ public class Gamemanager : Behaviour
         }
         else
         {
-            Debug.LogError("No rig template for the gun in use; the level has no player.");
+            var roster = GunsManager.instance;
+            Debug.LogError(roster is null
+                ? $"{GameObject.ContentPlace()}: no GunsManager is loaded (the boot scene holds it), so there is no rig template; the level has no player."
+                : $"{roster.GameObject.ContentPlace()}: GunsManager.PlayerGuns[{roster.CurrentGunIndex}] has no rig template (skins) for the gun in use; the level has no player.");
         }
         if (canvasdata is not null)
         {
