@@ -360,10 +360,7 @@ internal sealed partial class LoadSession
     private bool ConvertArray(JsonElement e, Type elem, Where at, out object? value)
     {
         value = null;
-        if (e.ValueKind == JsonValueKind.Null)
-        {
-            return true;
-        }
+        // a list always exists (empty when it is []); code iterating it does not expect null
         if (e.ValueKind != JsonValueKind.Array)
         {
             return Expected(at, "an array", e);
@@ -386,10 +383,7 @@ internal sealed partial class LoadSession
     private bool ConvertList(JsonElement e, Type t, Where at, out object? value)
     {
         value = null;
-        if (e.ValueKind == JsonValueKind.Null)
-        {
-            return true;
-        }
+        // a list always exists (empty when it is []); code iterating it does not expect null
         if (e.ValueKind != JsonValueKind.Array)
         {
             return Expected(at, "an array", e);

@@ -29,6 +29,8 @@ public class ContentRobustnessTests
     [InlineData("""{ "objects": [ { "name": "a", "name": "b" } ] }""", "content/scenes/a.json: objects[0].name: the key appears twice")]
     // a record in a list is an object, never null
     [InlineData("""{ "objects": [ { "components": [ { "type": "ContentProbe", "stats": null } ] } ] }""", "content/scenes/a.json: objects[0].components[0].stats: expected an object of ContentStats fields, found null")]
+    [InlineData("""{ "objects": [ { "components": [ { "type": "ContentProbe", "counts": null } ] } ] }""", "content/scenes/a.json: objects[0].components[0].counts: expected an array, found null")]
+    [InlineData("""{ "objects": [ { "components": [ { "type": "ContentProbe", "words": null } ] } ] }""", "content/scenes/a.json: objects[0].components[0].words: expected an array, found null")]
     // paths that cannot be files, or that name another kind of file; the error belongs to the file that refers
     [InlineData("""{ "objects": [ { "template": "templates/ok.json\u0000.json" } ] }""", "content/scenes/a.json: objects[0].template: template path")]
     [InlineData("""{ "objects": [ { "template": "scenes/b.json" } ] }""", "content/scenes/a.json: objects[0].template: 'scenes/b.json' is a scene file, not a template")]
