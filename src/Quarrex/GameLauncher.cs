@@ -165,6 +165,7 @@ public static class GameLauncher
 
     private static int Validate(string content)
     {
+        Quarrex.Game.LevelDataCheck.Register();
         var errors = ContentValidator.ValidateAll(content);
         foreach (var e in errors)
         {

@@ -13,7 +13,10 @@ internal static class WindowRunner
             Console.Error.WriteLine($"quarrex: cannot open a window: {why}");
             return 1;
         }
-        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir });
+        // a run of N frames steps the same 1/60 s a frame as a headless run, so its screenshot shows the same moment
+        // however fast the display draws
+        var fixedDelta = options.Frames is null ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
+        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta });
         session.StartScene();
         if (options.Frames is { } frames)
         {

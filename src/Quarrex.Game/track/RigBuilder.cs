@@ -50,6 +50,7 @@ public class RigBuilder : Behaviour, IGenerator
         var gun = context.CreateObject("Gun", hands.Transform);
         gun.Transform.LocalPosition = new Vector3(0f, 0.06f, 0.12f);
         BuildGun(context, gun.Transform, fpLayer);
+        GunAttachments.Build(context, gun.Transform, model, body, accent, fpLayer);
         var muzzle = context.CreateObject("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, MuzzleLength());
 
@@ -132,11 +133,13 @@ public class RigBuilder : Behaviour, IGenerator
             case "crossbow":
                 Part(ctx, gun, "Stock", new Vector3(0, 0f, 0.1f), new Vector3(0.06f, 0.08f, 0.5f), grip, layer);
                 Part(ctx, gun, "Limbs", new Vector3(0, 0.02f, 0.36f), new Vector3(0.5f, 0.03f, 0.04f), body, layer);
-                Part(ctx, gun, "Bolt", new Vector3(0, 0.06f, 0.25f), new Vector3(0.015f, 0.015f, 0.4f), accent, layer);
+                // the loaded bolt is the round the weapon hides while it reloads
+                Part(ctx, gun, GunAttachments.BulletInMagName, new Vector3(0, 0.06f, 0.25f), new Vector3(0.015f, 0.015f, 0.4f), accent, layer);
                 break;
             case "rocket":
                 Part(ctx, gun, "Tube", new Vector3(0, 0.06f, 0.25f), new Vector3(0.11f, 0.11f, 0.8f), body, layer);
-                Part(ctx, gun, "Warhead", new Vector3(0, 0.06f, 0.7f), new Vector3(0.09f, 0.09f, 0.12f), accent, layer);
+                // likewise the loaded warhead
+                Part(ctx, gun, GunAttachments.BulletInMagName, new Vector3(0, 0.06f, 0.7f), new Vector3(0.09f, 0.09f, 0.12f), accent, layer);
                 Part(ctx, gun, "Grip", new Vector3(0, -0.04f, 0.1f), new Vector3(0.05f, 0.1f, 0.05f), grip, layer);
                 break;
             default:

@@ -132,7 +132,13 @@ public static class Input
 
         var pos = src.PointerPosition;
         var delta = src.PointerDelta;
-        if (src.GetMouseButtonDown(0))
+        if (src.GetMouseButtonDown(0) && src.GetMouseButtonUp(0))
+        {
+            // a click inside one frame: the finger touched and left, this frame is all it has
+            s_touchActive = true;
+            s_touch = new Touch(0, pos, Vector2.Zero, TouchPhase.Ended, unscaledDelta, 1);
+        }
+        else if (src.GetMouseButtonDown(0))
         {
             s_touchActive = true;
             s_touch = new Touch(0, pos, Vector2.Zero, TouchPhase.Began, unscaledDelta, 1);

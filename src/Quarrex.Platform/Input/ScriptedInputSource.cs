@@ -4,7 +4,8 @@ namespace Quarrex.Platform.Input;
 
 /// <summary>
 /// Input played from a script: tests, the autoplayer and replays. Every queued step takes one frame (one poll),
-/// so a press is down on exactly one frame and a tap spreads over a press frame and a release frame.
+/// so a press is down on exactly one frame and a tap spreads over a press frame and a release frame; a
+/// <see cref="Click(Vector2, int)"/> goes down and up inside one frame, as a quick tap does on a real device.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -13,6 +14,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Queue<Action> _steps = new();
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _wasHeld = new bool[ButtonCount];
+    private readonly bool[] _clicked = new bool[ButtonCount];
     private readonly HashSet<KeyCode> _keys = new();
     private readonly HashSet<KeyCode> _prevKeys = new();
     private Vector2 _position;
@@ -43,6 +45,7 @@ public sealed class ScriptedInputSource : IInputSource
         _prevKeys.UnionWith(_keys);
         _prevPosition = _position;
         _pendingScroll = 0f;
+        Array.Clear(_clicked);
         if (_steps.TryDequeue(out var step))
         {
             step();
@@ -51,11 +54,11 @@ public sealed class ScriptedInputSource : IInputSource
         ScrollDelta = _pendingScroll;
     }
 
-    public bool GetMouseButtonDown(int button) => Valid(button) && _held[button] && !_wasHeld[button];
+    public bool GetMouseButtonDown(int button) => Valid(button) && ((_held[button] && !_wasHeld[button]) || _clicked[button]);
 
     public bool GetMouseButton(int button) => Valid(button) && _held[button];
 
-    public bool GetMouseButtonUp(int button) => Valid(button) && !_held[button] && _wasHeld[button];
+    public bool GetMouseButtonUp(int button) => Valid(button) && ((!_held[button] && _wasHeld[button]) || _clicked[button]);
 
     public bool GetKeyDown(KeyCode key) => _keys.Contains(key) && !_prevKeys.Contains(key);
 
@@ -87,6 +90,29 @@ public sealed class ScriptedInputSource : IInputSource
     {
         Check(button);
         _steps.Enqueue(() => _held[button] = false);
+        return this;
+    }
+
+    /// <summary>
+    /// Next frame: moves the pointer to <paramref name="position"/> and clicks there, down and up within that one
+    /// frame (the frame sees both, and the button is not held). The button must not be held when the click comes.
+    /// </summary>
+    public ScriptedInputSource Click(Vector2 position, int button = 0)
+    {
+        Check(button);
+        _steps.Enqueue(() =>
+        {
+            _position = position;
+            ClickNow(button);
+        });
+        return this;
+    }
+
+    /// <summary>Next frame: clicks where the pointer is, down and up within the frame.</summary>
+    public ScriptedInputSource Click(int button = 0)
+    {
+        Check(button);
+        _steps.Enqueue(() => ClickNow(button));
         return this;
     }
 
@@ -177,6 +203,17 @@ public sealed class ScriptedInputSource : IInputSource
         {
             _keys.Remove(key);
         }
+    }
+
+    /// <summary>Inside <see cref="Step"/>: a press and release of the button within this frame.</summary>
+    public void ClickNow(int button = 0)
+    {
+        Check(button);
+        if (_held[button] || _wasHeld[button])
+        {
+            throw new InvalidOperationException($"Button {button} is held; release it on a frame of its own before clicking.");
+        }
+        _clicked[button] = true;
     }
 
     public void ClearQueue() => _steps.Clear();

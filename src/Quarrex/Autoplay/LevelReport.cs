@@ -50,12 +50,17 @@ public sealed class LevelReport(TextWriter output)
         {
             Won++;
         }
+        // the rig that played the level, and the skin its gun wore (claims on the result screen come after this line)
+        var gun = _level.currentplayer is { } rig ? rig.index : -1;
+        var skin = SkinsManager.instance is { } skins && gun >= 0 && gun < skins.gun.Length ? skins.gun[gun].selectedSkin : 0;
         var line = JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["event"] = "level-end",
             ["scene"] = _scene,
             ["shown"] = _shown,
             ["result"] = won ? "won" : "lost",
+            ["gun"] = gun,
+            ["skin"] = skin,
             ["kills"] = _level.kills,
             ["shots"] = (int)_level.bulletsUsed,
             ["headshots"] = (int)_level.headshotsDone,
