@@ -40,6 +40,25 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window fact that also needs a program (looked for in /usr/bin and /usr/local/bin): skipped without it.</summary>
+public sealed class WindowFactWithProgramAttribute : FactAttribute
+{
+    public WindowFactWithProgramAttribute(string program)
+    {
+        if (Display.Missing is { } why)
+        {
+            Skip = why;
+        }
+        else if (Program(program) is null)
+        {
+            Skip = $"no {program} (apt-get install {program})";
+        }
+    }
+
+    public static string? Program(string name) =>
+        new[] { "/usr/bin/" + name, "/usr/local/bin/" + name }.FirstOrDefault(File.Exists);
+}
+
 /// <summary>A theory that opens a window: every case is skipped where no display can be had.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {

@@ -40,10 +40,12 @@ public sealed class PayoutTests : IDisposable
             game.Host.RunUntil(() => CanvasData.instance!.winpanel!.ActiveSelf, 120, "win panel");
             var win = CanvasData.instance!.winpanel!.GetComponent<WinPanel>()!;
             Assert.Equal(8, SavedProgress.GetInt("Leveltoshow"));
+            var cont = win.GetComponentInChildren<GunReward>()!.next!;
             switch (stop)
             {
                 case StopAt.PlainBurstRunning:
-                    game.Click(win.continueGame_norv);
+                    game.Host.RunUntil(() => cont.GameObject.ActiveInHierarchy, 120, "the continue after the gun bar's fill");
+                    game.Click(cont);
                     game.Host.RunSeconds(0.4f);
                     break;
                 case StopAt.TripledBurstRunning:
@@ -51,7 +53,8 @@ public sealed class PayoutTests : IDisposable
                     game.Host.RunSeconds(0.4f);
                     break;
                 case StopAt.NextLevelLoaded:
-                    game.Click(win.continueGame_norv);
+                    game.Host.RunUntil(() => cont.GameObject.ActiveInHierarchy, 120, "the continue after the gun bar's fill");
+                    game.Click(cont);
                     game.Host.RunUntil(() => game.Host.Engine.ActiveScene.BuildIndex == 2, 180, "next level loaded");
                     break;
             }

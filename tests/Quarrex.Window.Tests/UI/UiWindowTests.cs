@@ -208,16 +208,11 @@ public class UiWindowTests
     /// A real click from the window system, press and release sent together (as a quick trackpad tap arrives):
     /// both fall between two frames, and the button is still clicked.
     /// </summary>
-    [Fact]
+    [WindowFactWithProgram("xdotool")]
     public void A_click_shorter_than_a_frame_from_the_window_system_clicks_the_button()
     {
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        using var window = xdotool is null ? null : UiWindow.TryOpen(out var why);
-        if (window is null)
-        {
-            _out.WriteLine(xdotool is null ? "Skipped: no xdotool to click with (apt-get install xdotool)" : "Skipped: no window");
-            return;
-        }
+        var xdotool = WindowFactWithProgramAttribute.Program("xdotool")!;
+        using var window = UiWindow.Open();
         using var host = new HeadlessHost();
         Assert.IsType<RaylibInputSource>(In.Source);
         In.EnsureSystem();
