@@ -17,12 +17,23 @@ internal static class WindowRunner
         // however fast the display draws
         var fixedDelta = options.Frames is null ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
         using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta, Uncapped = options.Uncapped });
+        DesktopWindow.Wire(host);
         session.StartScene();
-        if (options.Frames is { } frames)
+        if (session.Tape is { Replaying: true } replay)
+        {
+            host.FrameDeltaFilter = _ => replay.NextDelta();
+            host.RunFrames(replay.Tape.Frames.Count, options.Screenshot);
+        }
+        else if (options.Frames is { } frames)
         {
             host.RunFrames(frames, options.Screenshot);
             if (options.Screenshot is not null)
             {
+                // the host has logged why a screenshot could not be written
+                if (!File.Exists(options.Screenshot))
+                {
+                    return 1;
+                }
                 Debug.Log($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}");
             }
         }

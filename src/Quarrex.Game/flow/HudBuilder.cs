@@ -46,9 +46,15 @@ public class HudBuilder : Behaviour, IGenerator
         Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.3f), new Vector2(720, 150));
         data.meainmenupanel = menu.GameObject;
 
+        // before the tabs, so an open page covers the controls card too
+        HomeExtras.Build(_kit, owner, menu);
+
         // the home screen's tabs; each screen reached from the home screen adds its tab here
         var home = new HomeScreenBuilder(_kit, menu);
         ShopBuilder.Build(_kit, home.AddTab("Shop", "SHOP", UiIcons.Cart(Color.White)), GunNames());
+        var crates = home.AddTab("Crates", "CRATES", CrateArt.Closed(Color.White));
+        PetsBuilder.HomeButton(_kit, menu, home.Tabs);
+        MissionsScreenBuilder.Build(_kit, home.AddTab("Missions", "MISSIONS", MissionIcons.Target(Color.White)));
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
 
@@ -105,6 +111,9 @@ public class HudBuilder : Behaviour, IGenerator
         data.failpanel = results.Fail(owner.Transform);
         data.failreasontext = data.failpanel.Transform.Find("Reason")?.GetComponent<Text>();
 
+        // the crate panel, over every screen but the coins
+        data.cratesManager = CratesBuilder.Build(_kit, owner.Transform, crates);
+
         // coins, always on top
         var coinBack = _kit.Image(owner.Transform, "Coins", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);
         Place(coinBack, new Vector2(0.9f, 0.92f), new Vector2(260, 90));
@@ -116,6 +125,7 @@ public class HudBuilder : Behaviour, IGenerator
         coinBack.GameObject.AddComponent<CoinsManager>().coins_Txt = coinLabel;
 
         BuildCoinBurst(owner, coinBack.RectTransform);
+        OffersBuilder.Build(_kit, _ctx, data, menu.Transform, play.Transform, owner.Transform);
         BuildSponsorBreak(owner.Transform);
     }
 

@@ -32,6 +32,10 @@ public static class LevelDataCheck
         {
             errors.AddRange(ListProblems(boot).Select(m => new ContentError(file, PathOf(boot.GameObject), m)));
         }
+        foreach (var missions in roots.SelectMany(r => r.GetComponentsInChildren<MissionTypes>(true)))
+        {
+            errors.AddRange(missions.CatalogueProblems().Select(m => new ContentError(file, PathOf(missions.GameObject), m)));
+        }
         return errors;
     }
 

@@ -53,6 +53,7 @@ public class RigBuilder : Behaviour, IGenerator
         GunAttachments.Build(context, gun.Transform, model, body, accent, fpLayer);
         var muzzle = context.CreateObject("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, MuzzleLength());
+        var flame = Flame(context, gun.Transform, fpLayer);
 
         var look = context.CreateObject("LookTarget", owner.Transform);
         look.Tag = "Look";
@@ -71,12 +72,42 @@ public class RigBuilder : Behaviour, IGenerator
             p.maincam = cam;
             p.guncam = gunCam;
             p.reachwaypoint = reach;
+            p.flameParticle = flame;
         }
         if (owner.GetComponent<FpsControllerVorn>() is { } c)
         {
             c.arms = arms.Transform;
             c.armPosition = new Vector3(0f, eyeHeight, 0f);
         }
+    }
+
+    /// <summary>Flames licking up along the gun: the look of double damage, hidden until it is granted.</summary>
+    private GameObject Flame(LoadContext ctx, Transform gun, int layer)
+    {
+        var go = ctx.CreateObject("Flame", gun);
+        if (layer >= 0)
+        {
+            go.Layer = layer;
+        }
+        go.Transform.LocalPosition = new Vector3(0f, 0.05f, MuzzleLength() * 0.5f);
+        go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
+        var p = go.AddComponent<ParticleSystem>();
+        p.Looping = true;
+        p.EmissionRate = 90f;
+        p.StartLifetime = 0.35f;
+        p.LifetimeVariation = 0.4f;
+        p.StartSpeed = 0.45f;
+        p.SpeedVariation = 0.5f;
+        p.StartSize = 0.05f;
+        p.SizeVariation = 0.4f;
+        p.EndSizeFactor = 0.2f;
+        p.StartColor = new Color(1f, 0.75f, 0.2f, 1f);
+        p.EndColor = new Color(0.9f, 0.15f, 0.05f, 0f);
+        p.Additive = true;
+        p.ConeAngle = 12f;
+        p.Shape = ParticleShape.Cone;
+        p.ShapeRadius = 0.06f;
+        return go;
     }
 
     private float MuzzleLength() => model switch

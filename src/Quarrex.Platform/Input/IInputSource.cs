@@ -34,4 +34,7 @@ public interface IInputSource
     bool GetKey(KeyCode key);
 
     bool GetKeyUp(KeyCode key);
+
+    /// <summary>Whether the window has the keyboard focus (a script or a replay says so itself).</summary>
+    bool HasFocus => true;
 }

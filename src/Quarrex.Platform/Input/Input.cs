@@ -55,6 +55,9 @@ public static class Input
 
     public static Vector2 MouseDelta => s_source.PointerDelta;
 
+    /// <summary>Whether the window has the keyboard focus this frame.</summary>
+    public static bool HasFocus => s_source.HasFocus;
+
     /// <summary>Wheel movement this frame in y, as the usual engines report it.</summary>
     public static Vector2 MouseScrollDelta => new(0f, s_source.ScrollDelta);
 

@@ -8,5 +8,7 @@ public sealed class InputSystem : IEngineSystem
 {
     public int Order => -1000;
 
+    public bool RunsWhilePaused => true;
+
     public void PollInput() => Input.Sample(Time.UnscaledDeltaTime);
 }

@@ -24,6 +24,8 @@ public sealed class RaylibInputSource : IInputSource
 
     public float ScrollDelta { get; private set; }
 
+    public bool HasFocus { get; private set; } = true;
+
     public void Poll()
     {
         var m = Raylib.GetMousePosition();
@@ -32,6 +34,7 @@ public sealed class RaylibInputSource : IInputSource
         _position = p;
         _sampled = true;
         ScrollDelta = Raylib.GetMouseWheelMove();
+        HasFocus = Raylib.IsWindowFocused();
         var events = RaylibButtonEvents.EnsureHooked();
         for (var b = 0; b < ButtonCount; b++)
         {

@@ -38,6 +38,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public bool IsIdle => _steps.Count == 0;
 
+    /// <summary>Whether the window counts as focused (a test takes it away to see the game pause).</summary>
+    public bool HasFocus { get; set; } = true;
+
     public void Poll()
     {
         Array.Copy(_held, _wasHeld, ButtonCount);

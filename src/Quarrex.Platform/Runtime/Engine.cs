@@ -64,6 +64,34 @@ public sealed class Engine : IDisposable
 
     public int ErrorCount { get; internal set; }
 
+    /// <summary>
+    /// A paused engine keeps drawing and reading input, but game time stands still: no fixed steps, no delayed
+    /// calls or coroutines, no tweens or animation, and only scripts marked <see cref="IUpdateWhilePaused"/> (menus)
+    /// and systems that say <see cref="IEngineSystem.RunsWhilePaused"/> (input, UI) are updated. The time scale is
+    /// left as it was, so a slow motion in progress goes on where it stopped.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused != value)
+            {
+                _paused = value;
+                PausedChanged?.Invoke(value);
+            }
+        }
+    }
+
+    public event Action<bool>? PausedChanged;
+
+    /// <summary>Set when the game asked to end (a menu's "quit"); the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    private bool _paused;
+
     // ----- systems -----
 
     public T AddSystem<T>(T system) where T : class, IEngineSystem
@@ -84,7 +112,8 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds, in the fixed order of the loop.</summary>
     public void Step(float unscaledDelta)
     {
-        Time.BeginFrame(unscaledDelta);
+        var paused = _paused;
+        Time.BeginFrame(unscaledDelta, paused);
 
         // input handlers (a button click) may add systems; those join from the next frame
         if (_polled.Length != _systems.Count)
@@ -93,6 +122,10 @@ public sealed class Engine : IDisposable
         }
         foreach (var s in _polled)
         {
+            if (paused && !s.RunsWhilePaused)
+            {
+                continue;
+            }
             try
             {
                 s.PollInput();
@@ -145,14 +178,20 @@ public sealed class Engine : IDisposable
             _fixedAccumulator = 0f;
         }
 
-        RunList(_update, RegUpdate, Hooks.Update);
-        Scheduler.RunFrame();
-        RunPhase(Phase.AfterUpdate);
-        RunList(_lateUpdate, RegLate, Hooks.LateUpdate);
-        RunPhase(Phase.AfterLateUpdate);
-        RunPhase(Phase.Render);
+        RunList(_update, RegUpdate, Hooks.Update, paused);
+        if (!paused)
+        {
+            Scheduler.RunFrame();
+        }
+        RunPhase(Phase.AfterUpdate, paused);
+        RunList(_lateUpdate, RegLate, Hooks.LateUpdate, paused);
+        RunPhase(Phase.AfterLateUpdate, paused);
+        RunPhase(Phase.Render, false);
 
-        Scheduler.RunEndOfFrame();
+        if (!paused)
+        {
+            Scheduler.RunEndOfFrame();
+        }
         ProcessDestroys();
     }
 
@@ -163,10 +202,14 @@ public sealed class Engine : IDisposable
         Render,
     }
 
-    private void RunPhase(Phase phase)
+    private void RunPhase(Phase phase, bool paused)
     {
         for (var i = 0; i < _systems.Count; i++)
         {
+            if (paused && !_systems[i].RunsWhilePaused)
+            {
+                continue;
+            }
             try
             {
                 switch (phase)
@@ -208,12 +251,12 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void RunList(List<Component> list, int bit, Hooks hook)
+    private void RunList(List<Component> list, int bit, Hooks hook, bool paused = false)
     {
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.registrations & bit) == 0 || c.destroyed)
+            if ((c.registrations & bit) == 0 || c.destroyed || (paused && c is not IUpdateWhilePaused))
             {
                 continue;
             }
@@ -744,7 +787,8 @@ public sealed class Engine : IDisposable
         var loader = SceneLoader ?? throw new InvalidOperationException("No scene loader is set.");
         if (buildIndex < 0 || buildIndex >= loader.SceneCount)
         {
-            Debug.LogError($"Scene with build index {buildIndex} is not in the build list (0–{loader.SceneCount - 1}).");
+            var range = loader.SceneCount == 0 ? "it lists no scenes" : $"0–{loader.SceneCount - 1}";
+            Debug.LogError($"{loader.BuildListName}: scene with build index {buildIndex} is not in the build list ({range}).");
             return;
         }
         foreach (var go in _objects.ToArray())

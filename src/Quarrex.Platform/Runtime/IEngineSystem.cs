@@ -11,6 +11,9 @@ public interface IEngineSystem
     /// <summary>Systems run in ascending order within each phase.</summary>
     int Order => 0;
 
+    /// <summary>Whether the update phases reach this system while the engine is paused (drawing always does).</summary>
+    bool RunsWhilePaused => false;
+
     /// <summary>Phase 1: read the input devices.</summary>
     void PollInput() { }
 
@@ -46,5 +49,13 @@ public interface ISceneLoader
 
     string SceneName(int buildIndex);
 
+    /// <summary>The build list as errors name it (its file).</summary>
+    string BuildListName => "the build list";
+
     void Populate(Engine engine, Scene scene);
+}
+
+/// <summary>A script that keeps its Update and LateUpdate while the engine is paused (pause and settings menus).</summary>
+public interface IUpdateWhilePaused
+{
 }

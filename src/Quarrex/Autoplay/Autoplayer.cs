@@ -9,8 +9,10 @@ using Quarrex.Platform.UI;
 namespace Quarrex.Autoplay;
 
 /// <summary>
-/// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it takes its
-/// newest gun in its best skin from the shop), presses at a stop, drags the view until the reticle rests on a target
+/// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it claims the
+/// crates of completed missions and counters, buys the dearest crate it can afford, takes its newest pet, then its
+/// newest gun in its best skin from the shop; on a boss scene it takes the rocket rig the boss panel offers), presses
+/// at a stop, drags the view until the reticle rests on a target
 /// and lets go. It picks missiles first, never civilians, aims for heads (the hull of a vehicle), breaks the pane a
 /// group waits behind, and shoots a barrel when enemies stand next to it.
 /// </summary>
@@ -22,6 +24,9 @@ public sealed class Autoplayer : IEngineSystem
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
     private readonly ShopVisit _shop = new();
+    private readonly CrateVisit _crates;
+    private readonly PetVisit _pets = new();
+    private readonly MissionVisit _missions = new();
     private Vector2 _held;
     private Transform? _target;
     private int _aimFrames;
@@ -30,6 +35,7 @@ public sealed class Autoplayer : IEngineSystem
     public Autoplayer(LevelReport report)
     {
         _report = report;
+        _crates = new CrateVisit(report.Line);
         Input.Source = _pointer;
     }
 
@@ -75,8 +81,31 @@ public sealed class Autoplayer : IEngineSystem
             {
                 return;
             }
-            // before the start, a look in the shop for the best gun and skin owned
-            if (_shop.NextTap(gm) is { } shopControl)
+            // a boss scene's panel starts the level itself: take the rocket rig it offers, then wait
+            if (BossPanel() is { } boss)
+            {
+                Tap(BossStep(boss));
+                return;
+            }
+            // a crate on the panel (bought or claimed) is seen through to its collect first
+            if (_crates.PanelStep(out var crateControl))
+            {
+                Tap(crateControl);
+                return;
+            }
+            // before the start: the missions' crates, a crate once the balance allows, the newest pet, then the best
+            // gun and skin owned
+            if (_missions.NextTap(gm) is { } missionControl)
+            {
+                Tap(missionControl);
+                return;
+            }
+            if (!_crates.Finished(gm))
+            {
+                Tap(_crates.NextTap(gm));
+                return;
+            }
+            if ((_pets.NextTap(gm) ?? _shop.NextTap(gm)) is { } shopControl)
             {
                 Tap(shopControl);
                 return;
@@ -129,6 +158,13 @@ public sealed class Autoplayer : IEngineSystem
         }
         return reward.next is { } next && Shown(next.GameObject) ? next : null;
     }
+
+    private static BossLevel? BossPanel() =>
+        GameObject.FindObjectOfType<BossLevel>() is { } boss && boss.GameObject.ActiveInHierarchy ? boss : null;
+
+    /// <summary>The rocket offer, once the panel has come in and while it is not yet taken.</summary>
+    private static Button? BossStep(BossLevel boss) =>
+        !boss.waitingforAdDissmissal && !boss.adclosed && boss.animator?.GetCurrentAnimatorStateInfo(0).IsName("Shown") == true ? boss._button : null;
 
     private static Vector2 Centre => new(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
 

@@ -9,7 +9,8 @@ namespace Quarrex.Window;
 /// <summary>
 /// Runs an engine in a desktop window: one engine step per frame between BeginDrawing and EndDrawing, so the world
 /// (Render order 100) and the UI (about 200) draw into the same frame. F11 toggles borderless fullscreen, F12 saves a
-/// screenshot, Esc pauses (time scale 0, a dimmed "Paused" overlay). Only one window can exist per process.
+/// screenshot, F5 asks for the scene to be reloaded from disk. Pausing is the engine's (the game's menu opens it on
+/// Esc). Only one window can exist per process.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -21,7 +22,6 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch _clock = new();
 #pragma warning restore RS0030
     private int _appliedFps = int.MinValue;
-    private float _timeScaleBeforePause = 1f;
     private bool _disposed;
     private string? _requestedShot;
     private bool _shotRequested;
@@ -67,7 +67,45 @@ public sealed class WindowHost : IDisposable
 
     public Engine Engine { get; }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => Engine.Paused;
+
+    /// <summary>Frames per second to aim for instead of the game's own target (0 uncapped); null follows the game.</summary>
+    public int? FrameCap { get; set; }
+
+    /// <summary>How strongly a haptic pulse flashes the screen edges (1 full, 0 none); null is full for every kind.</summary>
+    public Func<Quarrex.Platform.Services.HapticKind, float>? FlashStrength { get; set; }
+
+    /// <summary>Called on F5: reload the running scene from disk.</summary>
+    public Action? ReloadRequested { get; set; }
+
+    /// <summary>Called after F11 switched the window mode.</summary>
+    public Action<bool>? FullscreenToggled { get; set; }
+
+    /// <summary>Turns a frame's measured seconds into the seconds the engine steps (a replay feeds its own).</summary>
+    public Func<float, float>? FrameDeltaFilter { get; set; }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+        {
+            // borderless at the desktop resolution: no mode switch, and alt-tab keeps working
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void SetVsync(bool on)
+    {
+        if (on)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
 
     /// <summary>True once the player closed the window (or <see cref="RequestClose"/> was called).</summary>
     public bool CloseRequested { get; private set; }
@@ -98,23 +136,7 @@ public sealed class WindowHost : IDisposable
 
     public void RequestClose() => CloseRequested = true;
 
-    public void SetPaused(bool paused)
-    {
-        if (paused == IsPaused)
-        {
-            return;
-        }
-        IsPaused = paused;
-        if (paused)
-        {
-            _timeScaleBeforePause = Time.TimeScale;
-            Time.TimeScale = 0f;
-        }
-        else
-        {
-            Time.TimeScale = _timeScaleBeforePause;
-        }
-    }
+    public void SetPaused(bool paused) => Engine.Paused = paused;
 
     public void TogglePause() => SetPaused(!IsPaused);
 
@@ -182,7 +204,7 @@ public sealed class WindowHost : IDisposable
     public bool RunFrame(string? screenshotPath = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (CloseRequested || Raylib.WindowShouldClose())
+        if (CloseRequested || Engine.QuitRequested || Raylib.WindowShouldClose())
         {
             CloseRequested = true;
             return false;
@@ -194,6 +216,10 @@ public sealed class WindowHost : IDisposable
 
         var delta = _options.FixedFrameDelta ?? (float)Math.Min(_clock.Elapsed.TotalSeconds, MaxFrameDelta);
         _clock.Restart();
+        if (FrameDeltaFilter is { } filter)
+        {
+            delta = filter(delta);
+        }
 
         string? requested = null;
         if (_shotRequested)
@@ -209,10 +235,6 @@ public sealed class WindowHost : IDisposable
         Engine.Step(delta);
         ApplyCursorLock();
         DrawFade();
-        if (IsPaused)
-        {
-            DrawPauseOverlay();
-        }
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
@@ -232,12 +254,12 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            // borderless at the desktop resolution: no mode switch, and alt-tab keeps working
-            Raylib.ToggleBorderlessWindowed();
+            SetFullscreen(!IsFullscreen);
+            FullscreenToggled?.Invoke(IsFullscreen);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Raylib.IsKeyPressed(KeyboardKey.F5))
         {
-            TogglePause();
+            ReloadRequested?.Invoke();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -247,7 +269,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var fps = _options.Uncapped ? 0 : Time.TargetFrameRate;
+        var fps = _options.Uncapped ? 0 : FrameCap is { } cap ? (cap > 0 ? cap : -1) : Time.TargetFrameRate;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;
@@ -276,7 +298,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The scene transition's colour over everything, and the brief flash that stands in for vibration.</summary>
-    private static void DrawFade()
+    private void DrawFade()
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -285,7 +307,8 @@ public sealed class WindowHost : IDisposable
             haptics.Tick(Time.UnscaledDeltaTime);
             if (haptics.FlashRemaining > 0f)
             {
-                var alpha = (byte)Math.Clamp(haptics.FlashRemaining * (haptics.LastKind == Quarrex.Platform.Services.HapticKind.Heavy ? 900f : 600f), 0f, 90f);
+                var strength = FlashStrength?.Invoke(haptics.LastKind) ?? 1f;
+                var alpha = (byte)Math.Clamp(haptics.FlashRemaining * (haptics.LastKind == Quarrex.Platform.Services.HapticKind.Heavy ? 900f : 600f) * strength, 0f, 90f * strength);
                 var thickness = Math.Max(4, h / 90);
                 var c = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha);
                 Raylib.DrawRectangle(0, 0, w, thickness, c);
@@ -301,24 +324,21 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void DrawPauseOverlay()
-    {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 140));
-        const string text = "Paused";
-        var size = Math.Max(20, h / 12);
-        var tw = Raylib.MeasureText(text, size);
-        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, new Raylib_cs.Color(255, 255, 255, 255));
-    }
-
     /// <summary>Writes what has been drawn so far this frame as a PNG (call between BeginDrawing and EndDrawing).</summary>
     private void SaveScreenshot(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not write the screenshot to {path}: {e.Message}");
+            return;
         }
         // flush queued 2D drawing so the image holds all of it
         Rlgl.DrawRenderBatchActive();
@@ -357,10 +377,6 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
-        if (IsPaused)
-        {
-            SetPaused(false);
-        }
         Quarrex.Platform.UI.UiGraphics.ReleaseGpuResources();
         Quarrex.Platform.Audio.AudioDevice.Shutdown();
         Graphics.HasWindow = false;

@@ -24,6 +24,9 @@ public class CommandLineTests
     [InlineData("--levels", "3")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--clock", "tomorrow")]
+    [InlineData("--clock", "2027-03-01T09:00:00")]
+    [InlineData("--clock", "2027-02-30T09:00:00+02:00")]
     public void Bad_input_is_a_usage_error_with_a_message(params string[] args)
     {
         var (code, options, error) = Parse(args);
@@ -32,12 +35,77 @@ public class CommandLineTests
         Assert.StartsWith("quarrex: ", error);
     }
 
+    /// <summary>Runs the real launcher; returns its exit code and what it printed to the error stream.</summary>
+    private static (int Code, string Error) Launch(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            var code = Quarrex.CommandLine.Run(args, GameLauncher.Run, err);
+            return (code, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+
+    public static TheoryData<string[]> BadValues => new()
+    {
+        new[] { "--headless", "--frames", "1", "--data-dir", "" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "/etc/hostname" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "/etc/hostname/below" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "bad\0name" },
+        new[] { "--headless", "--frames", "1", "--content", "" },
+        new[] { "--headless", "--frames", "1", "--content", "/no/such/content/folder" },
+        new[] { "--headless", "--frames", "1", "--content", "/etc" },
+        new[] { "--validate", "--content", "" },
+        new[] { "--headless", "--frames", "1", "--scene", "999" },
+        new[] { "--frames", "1", "--screenshot", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_option_value_is_one_line_and_exit_code_2(string[] args)
+    {
+        var (code, error) = Launch(args);
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quarrex: ", line);
+        Assert.DoesNotContain("Exception", line);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_runs_with_progress_in_memory_and_says_so_once()
+    {
+        using var log = Debug.Capture();
+        var (code, _) = Launch("--headless", "--frames", "2", "--data-dir", "/proc/self");
+        Assert.Equal(0, code);
+        var said = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("/proc/self cannot be written", said.Message);
+        Assert.Contains("not saved", said.Message);
+    }
+
     [Fact]
     public void Options_reach_the_launcher()
     {
         var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8");
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8 }, o);
+    }
+
+    [Theory]
+    [InlineData("2027-03-01T09:00:00+02:00", 2027, 3, 1, 9, 120)]
+    [InlineData("2027-03-01T23:59:59Z", 2027, 3, 1, 23, 0)]
+    [InlineData("2025-12-31T18:30:00-05:30", 2025, 12, 31, 18, -330)]
+    public void The_clock_option_keeps_the_moment_and_its_zone(string text, int y, int mo, int d, int h, int offsetMinutes)
+    {
+        var (code, o, _) = Parse("--clock", text);
+        Assert.Equal(0, code);
+        var start = o!.Clock!.Value;
+        Assert.Equal((new DateTime(y, mo, d, h, start.Minute, start.Second), TimeSpan.FromMinutes(offsetMinutes)), (start.DateTime, start.Offset));
     }
 
     [Fact]
