@@ -20,6 +20,8 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
+        var stats = new Option<string?>("--stats") { Description = "Write frame statistics (JSON) to FILE at exit.", HelpName = "FILE" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Lift the window's frame-rate cap (for measuring)." };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
         scene.Validators.Add(r => NonNegative(r, "--scene"));
@@ -33,7 +35,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, stats, uncapped,
         };
         root.Validators.Add(r =>
         {
@@ -63,6 +65,8 @@ public static class CommandLine
             Autoplay = r.GetValue(autoplay),
             Levels = r.GetValue(levels),
             Showcase = r.GetValue(showcase),
+            Stats = r.GetValue(stats),
+            Uncapped = r.GetValue(uncapped),
         }));
         return root;
     }

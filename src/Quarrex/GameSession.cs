@@ -39,17 +39,31 @@ public sealed class GameSession : IDisposable
         GameServices.Ads = options.Headless ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
-        return new GameSession(options, engine, store, dataDir);
+        var session = new GameSession(options, engine, store, dataDir);
+        if (options.Stats is not null)
+        {
+            session._stats = RunStats.Attach(engine, options);
+        }
+        return session;
     }
+
+    private RunStats? _stats;
 
     public int Run()
     {
-        if (_options.Headless)
+        try
         {
-            StartScene();
-            return RunHeadless();
+            if (_options.Headless)
+            {
+                StartScene();
+                return RunHeadless();
+            }
+            return WindowRunner.Run(this, _options);
         }
-        return WindowRunner.Run(this, _options);
+        finally
+        {
+            _stats?.Write();
+        }
     }
 
     /// <summary>Loads the first scene; in a window, only once the window exists, so sprites get their textures.</summary>

@@ -14,4 +14,6 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Showcase { get; init; }
+    public string? Stats { get; init; }
+    public bool Uncapped { get; init; }
 }

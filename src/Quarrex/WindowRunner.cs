@@ -13,7 +13,7 @@ internal static class WindowRunner
             Console.Error.WriteLine($"quarrex: cannot open a window: {why}");
             return 1;
         }
-        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir });
+        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, Uncapped = options.Uncapped });
         session.StartScene();
         if (options.Frames is { } frames)
         {

@@ -8,5 +8,7 @@ public sealed class InputSystem : IEngineSystem
 {
     public int Order => -1000;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Input;
+
     public void PollInput() => Input.Sample(Time.UnscaledDeltaTime);
 }

@@ -24,6 +24,8 @@ public sealed class NavSystem : IEngineSystem
 
     public int Order => 50;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Animation;
+
     public NavSystem()
     {
         _sources.Add(new StaticColliderNavSource());

@@ -54,6 +54,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public int Order => 100;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Physics;
+
     /// <summary>The underlying Jitter world (benchmarks and diagnostics).</summary>
     public World Jitter => _world;
 

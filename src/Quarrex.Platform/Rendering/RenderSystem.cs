@@ -18,6 +18,8 @@ public sealed class RenderSystem : IEngineSystem
 
     public int Order => RenderOrder;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Drawing;
+
     /// <summary>The render system of the running engine, made on first use.</summary>
     public static RenderSystem Current => Engine.Current.GetOrAddSystem(static () => new RenderSystem());
 

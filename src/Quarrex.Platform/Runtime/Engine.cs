@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrex.Platform.Core;
+using Quarrex.Platform.Diagnostics;
 
 namespace Quarrex.Platform.Runtime;
 
@@ -64,6 +65,9 @@ public sealed class Engine : IDisposable
 
     public int ErrorCount { get; internal set; }
 
+    /// <summary>Times the phases of each frame while set; null (the default) measures nothing.</summary>
+    public FrameProbe? Probe { get; set; }
+
     // ----- systems -----
 
     public T AddSystem<T>(T system) where T : class, IEngineSystem
@@ -84,6 +88,8 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds, in the fixed order of the loop.</summary>
     public void Step(float unscaledDelta)
     {
+        var probe = Probe;
+        var opened = probe?.BeginFrame() ?? false;
         Time.BeginFrame(unscaledDelta);
 
         // input handlers (a button click) may add systems; those join from the next frame
@@ -102,10 +108,12 @@ public sealed class Engine : IDisposable
                 ErrorCount++;
                 Debug.LogException(ex);
             }
+            probe?.Mark(s.Phase);
         }
 
         ApplyPendingSceneLoad();
         RunStarts();
+        probe?.Mark(FramePhase.Scripts);
 
         _fixedAccumulator += Time.FrameDeltaTime;
         // guard against float drift leaving a step a hair short
@@ -115,6 +123,7 @@ public sealed class Engine : IDisposable
             _fixedAccumulator -= dt;
             Time.EnterFixedStep();
             RunList(_fixedUpdate, RegFixed, Hooks.FixedUpdate);
+            probe?.Mark(FramePhase.Scripts);
             for (var i = 0; i < _systems.Count; i++)
             {
                 try
@@ -125,6 +134,7 @@ public sealed class Engine : IDisposable
                 {
                     ReportSystemError(ex);
                 }
+                probe?.Mark(_systems[i].Phase);
             }
             for (var i = 0; i < _systems.Count; i++)
             {
@@ -136,9 +146,11 @@ public sealed class Engine : IDisposable
                 {
                     ReportSystemError(ex);
                 }
+                probe?.Mark(_systems[i].Phase);
             }
             Scheduler.RunFixed();
             Time.ExitFixedStep(dt);
+            probe?.Mark(FramePhase.Scripts);
         }
         if (_fixedAccumulator < 0f)
         {
@@ -147,13 +159,23 @@ public sealed class Engine : IDisposable
 
         RunList(_update, RegUpdate, Hooks.Update);
         Scheduler.RunFrame();
-        RunPhase(Phase.AfterUpdate);
+        probe?.Mark(FramePhase.Scripts);
+        RunPhase(Phase.AfterUpdate, probe);
         RunList(_lateUpdate, RegLate, Hooks.LateUpdate);
-        RunPhase(Phase.AfterLateUpdate);
-        RunPhase(Phase.Render);
+        probe?.Mark(FramePhase.Scripts);
+        RunPhase(Phase.AfterLateUpdate, probe);
+        RunPhase(Phase.Render, probe);
 
         Scheduler.RunEndOfFrame();
         ProcessDestroys();
+        if (probe is not null)
+        {
+            probe.Mark(FramePhase.Scripts);
+            if (opened)
+            {
+                probe.EndFrame(ActiveScene);
+            }
+        }
     }
 
     private enum Phase
@@ -163,7 +185,7 @@ public sealed class Engine : IDisposable
         Render,
     }
 
-    private void RunPhase(Phase phase)
+    private void RunPhase(Phase phase, FrameProbe? probe)
     {
         for (var i = 0; i < _systems.Count; i++)
         {
@@ -186,6 +208,7 @@ public sealed class Engine : IDisposable
             {
                 ReportSystemError(ex);
             }
+            probe?.Mark(_systems[i].Phase);
         }
     }
 
@@ -742,6 +765,8 @@ public sealed class Engine : IDisposable
     public void LoadSceneNow(int buildIndex)
     {
         var loader = SceneLoader ?? throw new InvalidOperationException("No scene loader is set.");
+        var probe = Probe;
+        var started = probe is null ? 0L : ProcessClock.Now;
         if (buildIndex < 0 || buildIndex >= loader.SceneCount)
         {
             Debug.LogError($"Scene with build index {buildIndex} is not in the build list (0–{loader.SceneCount - 1}).");
@@ -768,6 +793,7 @@ public sealed class Engine : IDisposable
             Guard(() => s.OnSceneLoaded(scene));
         }
         SceneLoaded?.Invoke(scene);
+        probe?.SceneLoaded(scene, started);
     }
 
     private void ApplyPendingSceneLoad()

@@ -47,6 +47,8 @@ public sealed class UiSystem : IEngineSystem
 
     public int Order => RenderOrder;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Ui;
+
     /// <summary>The object that got the pointer-enter (the widget under the pointer), if any.</summary>
     public GameObject? Hovered => _hovered.IsAlive() ? _hovered : null;
 

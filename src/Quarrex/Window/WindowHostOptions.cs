@@ -12,6 +12,9 @@ public sealed class WindowHostOptions
     /// <summary>Folder for F12 screenshots (a "screenshots" folder is made inside); null puts them in the working folder.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Ignores the game's frame-rate cap (benchmarks and measured runs); players keep it.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Seconds per frame to feed the engine instead of the measured frame time (repeatable window runs).</summary>
     public float? FixedFrameDelta { get; init; }
 }

@@ -35,9 +35,11 @@ public class CommandLineTests
     [Fact]
     public void Options_reach_the_launcher()
     {
-        var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8");
+        var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8",
+            "--stats", "/tmp/s.json", "--uncapped");
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8 }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8,
+            Stats = "/tmp/s.json", Uncapped = true }, o);
     }
 
     [Fact]
