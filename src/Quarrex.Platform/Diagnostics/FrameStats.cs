@@ -59,6 +59,7 @@ public sealed class FrameStats
         if (r.SinceLoad++ >= WarmupFrames)
         {
             r.SteadyAlloc.Add(allocated);
+            r.SteadyFrame.Add(totalThenPhases[0]);
         }
     }
 
@@ -109,6 +110,7 @@ public sealed class FrameStats
             WriteNullable(w, "max", s.Loads.Count == 0 ? null : s.Loads.Max());
             w.WriteEndObject();
             WriteSpread(w, "frame_ms", s.Frame);
+            WriteSpread(w, "steady_frame_ms", s.SteadyFrame);
             w.WriteStartObject("phases_ms");
             for (var i = 0; i < FramePhases.Count; i++)
             {
@@ -192,6 +194,9 @@ public sealed class FrameStats
         public List<float>[] Phases { get; } = Enumerable.Range(0, FramePhases.Count).Select(_ => new List<float>(4096)).ToArray();
 
         public List<long> SteadyAlloc { get; } = new(4096);
+
+        /// <summary>Frame times once past the warm-up after a load.</summary>
+        public List<float> SteadyFrame { get; } = new(4096);
 
         internal int SinceLoad { get; set; }
     }

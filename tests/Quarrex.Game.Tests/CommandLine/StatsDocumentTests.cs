@@ -13,7 +13,7 @@ public class StatsDocumentTests
 
     private static readonly string[] PerScene =
     [
-        "scene", "name", "frames", "steady_frames", "load_ms", "frame_ms", "phases_ms", "alloc_bytes_per_frame",
+        "scene", "name", "frames", "steady_frames", "load_ms", "frame_ms", "steady_frame_ms", "phases_ms", "alloc_bytes_per_frame",
     ];
 
     [Fact]
@@ -71,7 +71,9 @@ public class StatsDocumentTests
             Assert.True(level.GetProperty("steady_frames").GetInt32() > 0);
             Assert.Equal(JsonValueKind.Number, level.GetProperty("alloc_bytes_per_frame").GetProperty("median").ValueKind);
             Assert.Equal(JsonValueKind.Number, level.GetProperty("alloc_bytes_per_frame").GetProperty("max").ValueKind);
+            AssertSpread(level.GetProperty("steady_frame_ms"));
             Assert.Equal(JsonValueKind.Null, scenes[0].GetProperty("alloc_bytes_per_frame").GetProperty("median").ValueKind);
+            Assert.Equal(JsonValueKind.Null, scenes[0].GetProperty("steady_frame_ms").GetProperty("p99").ValueKind);
         }
         finally
         {
