@@ -119,6 +119,19 @@ public sealed class RenderSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Records what the next window frame draws, per camera (see <see cref="RaylibRenderBackend.Captured"/>); the
+    /// side-by-side benchmark replays it in a bare raylib loop. Null until a frame was drawn in a window.
+    /// </summary>
+    internal RaylibRenderBackend? CaptureNextFrame()
+    {
+        if (_backend is RaylibRenderBackend b)
+        {
+            b.CaptureNext = true;
+        }
+        return _backend as RaylibRenderBackend;
+    }
+
     void IEngineSystem.Render()
     {
         if (!Graphics.HasWindow)
