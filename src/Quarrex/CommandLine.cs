@@ -19,12 +19,25 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
+        var clock = new Option<string?>("--clock") { Description = "Start the calendar clock at this moment and zone, e.g. 2027-03-01T09:00:00+02:00; it runs on from there.", HelpName = "MOMENT" };
+        var record = new Option<string?>("--record") { Description = "Record the run (start state, input, results) to FILE.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded run back and check it ends the same.", HelpName = "FILE" };
+        var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from." };
+        // a testing aid: proves that a failure leaves a crash report and a non-zero exit code
+        var failAt = new Option<int?>("--fail-at-frame") { Hidden = true, HelpName = "N" };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
         var stats = new Option<string?>("--stats") { Description = "Write frame statistics (JSON) to FILE at exit.", HelpName = "FILE" };
         var uncapped = new Option<bool>("--uncapped") { Description = "Lift the window's frame-rate cap (for measuring)." };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
         scene.Validators.Add(r => NonNegative(r, "--scene"));
+        clock.Validators.Add(r =>
+        {
+            if (!TryClock(r.GetValueOrDefault<string?>(), out _))
+            {
+                r.AddError($"--clock expects a moment with its zone such as 2027-03-01T09:00:00+02:00, not '{r.GetValueOrDefault<string?>()}'.");
+            }
+        });
         levels.Validators.Add(r =>
         {
             if (TryValue(r) is < 1)
@@ -35,8 +48,14 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, stats, uncapped,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped,
         };
+        // our own --version also names the commit
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
+        {
+            root.Options.Remove(builtIn);
+        }
+        root.Options.Add(version);
         root.Validators.Add(r =>
         {
             if (r.Errors.Any())
@@ -47,12 +66,16 @@ public static class CommandLine
             {
                 r.AddError("--levels needs --autoplay.");
             }
+            if (r.GetValue(replay) is not null && (r.GetValue(record) is not null || r.GetValue(autoplay) || r.GetValue(showcase)))
+            {
+                r.AddError("--replay plays a recording as it was: leave out --record, --autoplay and --showcase.");
+            }
             if (r.GetValue(screenshot) is not null && r.GetValue(headless))
             {
                 r.AddError("--screenshot needs a window; leave out --headless.");
             }
         });
-        root.SetAction(r => run(new LaunchOptions
+        root.SetAction(r => r.GetValue(version) ? PrintVersion() : run(new LaunchOptions
         {
             Headless = r.GetValue(headless),
             Frames = r.GetValue(frames),
@@ -67,8 +90,31 @@ public static class CommandLine
             Showcase = r.GetValue(showcase),
             Stats = r.GetValue(stats),
             Uncapped = r.GetValue(uncapped),
+            Clock = TryClock(r.GetValue(clock), out var start) ? start : null,
+            FailAtFrame = r.GetValue(failAt),
+            Record = r.GetValue(record),
+            Replay = r.GetValue(replay),
         }));
         return root;
+    }
+
+    /// <summary>A moment with an explicit offset from UTC ("Z" or "+hh:mm"); a moment without one names no zone.</summary>
+    public static bool TryClock(string? text, out DateTimeOffset moment)
+    {
+        moment = default;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+        var t = text.Trim();
+        var zoned = t.EndsWith('Z') || t.EndsWith('z') || System.Text.RegularExpressions.Regex.IsMatch(t, @"[+-]\d{2}:?\d{2}$");
+        return zoned && DateTimeOffset.TryParse(t, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out moment);
+    }
+
+    private static int PrintVersion()
+    {
+        Console.Out.WriteLine(BuildInfo.Describe());
+        return 0;
     }
 
     private static void NonNegative(System.CommandLine.Parsing.OptionResult r, string name)
@@ -113,6 +159,7 @@ public static class CommandLine
             error.WriteLine("Try 'quarrex --help'.");
             return UsageError;
         }
-        return result.Invoke();
+        // a failure inside the game reaches the crash report, not the parser's own handler
+        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 }

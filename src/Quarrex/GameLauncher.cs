@@ -31,11 +31,24 @@ public static class GameLauncher
             Console.Error.WriteLine($"quarrex: cannot use the data folder {dataDir}: {ex.Message}");
             return 1;
         }
+        CrashReport.DataFolder = dataDir;
         Debug.OpenLogFile(Path.Combine(dataDir, "quarrex.log"));
         try
         {
-            using var session = GameSession.Start(options, content, dataDir);
-            return session.Run();
+            GameSession session;
+            try
+            {
+                session = GameSession.Start(options, content, dataDir);
+            }
+            catch (Exception ex) when (options.Replay is not null && ex is InvalidDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
+            {
+                Console.Error.WriteLine($"quarrex: cannot replay {options.Replay}: {ex.Message}");
+                return 1;
+            }
+            using (session)
+            {
+                return session.Run();
+            }
         }
         finally
         {
@@ -62,6 +75,7 @@ public static class GameLauncher
 
     private static int Validate(string content)
     {
+        Quarrex.Game.LevelDataCheck.Register();
         var errors = ContentValidator.ValidateAll(content);
         foreach (var e in errors)
         {

@@ -12,8 +12,11 @@ public sealed class GameSession : IDisposable
     private readonly LaunchOptions _options;
     private readonly KeyValueStore _store;
 
-    private GameSession(LaunchOptions options, Engine engine, KeyValueStore store, string dataDir)
+    private readonly Replay.TapeSession? _tape;
+
+    private GameSession(LaunchOptions options, Engine engine, KeyValueStore store, string dataDir, Replay.TapeSession? tape)
     {
+        _tape = tape;
         _options = options;
         Engine = engine;
         _store = store;
@@ -26,20 +29,33 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Start(LaunchOptions options, string content, string dataDir)
     {
-        var engine = new Engine(new EngineOptions { Seed = options.Seed });
+        // a replay starts from the recording's seed, progress and settings, and never touches the player's own
+        var replay = options.Replay is null ? null : Replay.TapeSession.Replay(options.Replay, content);
+        var engine = new Engine(new EngineOptions { Seed = replay?.Tape.Seed ?? options.Seed });
         // the store outlives engine start-up, which drops statics; install it afterwards
-        var store = KeyValueStore.Open(dataDir);
+        var store = replay?.StartStore() ?? KeyValueStore.Open(dataDir);
         SavedProgress.Store = store;
         if (store.RecoveredFrom is not null)
         {
             Debug.LogWarning($"Saved progress could not be read and was moved to {store.RecoveredFrom}; starting fresh.");
         }
         GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
+        if (options.Clock is { } start)
+        {
+            // runs on with the engine's real-time clock (fixed 1/60 s frames when headless)
+            GameServices.Clock = new StartedClock(start, static () => Time.UnscaledTime);
+            Debug.Log($"Clock set to {start:yyyy-MM-dd'T'HH:mm:sszzz}.");
+        }
         // a person in a window watches a short sponsor break for a reward; headless runs get it at once
-        GameServices.Ads = options.Headless ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
+        var instantAds = replay?.Tape.Headless ?? options.Headless;
+        GameServices.Ads = instantAds ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
+        // the built-in player plays with the default controls; a person gets their saved settings
+        Quarrex.Game.SettingsApplier.Install(replay?.StartSettings()
+            ?? (options.Autoplay ? new Quarrex.Game.GameSettings() : Quarrex.Game.GameSettings.Load(dataDir)));
+        var tape = replay ?? (options.Record is null ? null : Replay.TapeSession.Record(options.Record, options.Seed, content, options.Headless, store));
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
-        var session = new GameSession(options, engine, store, dataDir);
+        var session = new GameSession(options, engine, store, dataDir, tape);
         if (options.Stats is not null)
         {
             session._stats = RunStats.Attach(engine, options);
@@ -51,19 +67,45 @@ public sealed class GameSession : IDisposable
 
     public int Run()
     {
+        int code;
         try
         {
             if (_options.Headless)
             {
                 StartScene();
-                return RunHeadless();
+                code = _tape is { Replaying: true } ? RunReplay() : RunHeadless();
             }
-            return WindowRunner.Run(this, _options);
+            else
+            {
+                code = WindowRunner.Run(this, _options);
+            }
         }
         finally
         {
             _stats?.Write();
         }
+        return Finish(code);
+    }
+
+    /// <summary>A replay steps exactly the recorded frames, each with its recorded seconds.</summary>
+    internal Replay.TapeSession? Tape => _tape;
+
+    private int RunReplay()
+    {
+        for (var i = 0; i < _tape!.Tape.Frames.Count && !Engine.QuitRequested; i++)
+        {
+            Engine.Step(_tape.NextDelta());
+        }
+        return 0;
+    }
+
+    private int Finish(int code)
+    {
+        if (_tape is null || code != 0)
+        {
+            return code;
+        }
+        return _tape.Replaying ? _tape.FinishReplay(_store, Console.Out) : _tape.FinishRecording(_store);
     }
 
     /// <summary>Loads the first scene; in a window, only once the window exists, so sprites get their textures.</summary>
@@ -74,12 +116,14 @@ public sealed class GameSession : IDisposable
             _report = new Autoplay.LevelReport(Console.Out);
             Engine.AddSystem(new Autoplay.Autoplayer(_report));
         }
+        _tape?.Attach(Engine, _report);
         if (_options.Showcase)
         {
             ShowcaseScene.Build(2000);
         }
         else
         {
+            Quarrex.Game.DesktopMenus.Create();
             Engine.LoadSceneNow(0);
         }
     }
@@ -91,8 +135,12 @@ public sealed class GameSession : IDisposable
         {
             return RunAutoplay();
         }
-        for (var i = 0; frames is null || i < frames; i++)
+        for (var i = 0; (frames is null || i < frames) && !Engine.QuitRequested; i++)
         {
+            if (i == _options.FailAtFrame)
+            {
+                throw new InvalidOperationException($"Failing on purpose at frame {i} (--fail-at-frame).");
+            }
             Engine.Step(HeadlessHost.FrameSeconds);
         }
         return 0;
@@ -130,6 +178,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _tape?.Dispose();
         Engine.Dispose();
         _store.Dispose();
     }

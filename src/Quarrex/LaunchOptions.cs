@@ -16,4 +16,16 @@ public sealed record LaunchOptions
     public bool Showcase { get; init; }
     public string? Stats { get; init; }
     public bool Uncapped { get; init; }
+
+    /// <summary>The calendar clock's start moment and zone (--clock); the machine's clock when absent.</summary>
+    public DateTimeOffset? Clock { get; init; }
+
+    /// <summary>Write the run (start state, every frame's input and delta, the results) to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play a recorded run back from this file and compare its results.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Throws at this frame of a headless run, past the engine's guards (crash report tests).</summary>
+    public int? FailAtFrame { get; init; }
 }

@@ -13,9 +13,19 @@ internal static class WindowRunner
             Console.Error.WriteLine($"quarrex: cannot open a window: {why}");
             return 1;
         }
-        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, Uncapped = options.Uncapped });
+        // a run of N frames steps the same 1/60 s a frame as a headless run, so its screenshot shows the same moment
+        // however fast the display draws
+        var fixedDelta = options.Frames is null ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
+        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta,
+            Uncapped = options.Uncapped });
+        DesktopWindow.Wire(host);
         session.StartScene();
-        if (options.Frames is { } frames)
+        if (session.Tape is { Replaying: true } replay)
+        {
+            host.FrameDeltaFilter = _ => replay.NextDelta();
+            host.RunFrames(replay.Tape.Frames.Count, options.Screenshot);
+        }
+        else if (options.Frames is { } frames)
         {
             host.RunFrames(frames, options.Screenshot);
             if (options.Screenshot is not null)

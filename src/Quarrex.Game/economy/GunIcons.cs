@@ -2,10 +2,13 @@ using Quarrex.Platform.UI;
 
 namespace Quarrex.Game;
 
-/// <summary>Draws the roster's full and outline icons and the skins' icons at start-up.</summary>
+/// <summary>
+/// Draws the roster's icons at start-up from its rigs: each gun's side view in the colours of its own look (the full
+/// icon), the same shape in one dark colour (the outline behind a filling bar), and one icon per extra skin.
+/// </summary>
 public class GunIcons : Behaviour
 {
-    public Color[] gunColors = [];
+    /// <summary>Colour of the outline icons.</summary>
     public Color outlineColor = new(0.1f, 0.1f, 0.12f, 0.9f);
 
     protected override void Awake()
@@ -13,6 +16,7 @@ public class GunIcons : Behaviour
         var roster = GetComponent<GunsManager>();
         if (roster is null)
         {
+            Debug.LogError($"GunIcons on '{GameObject.Name}' needs the GunsManager beside it.");
             return;
         }
         var n = roster.PlayerGuns.Length;
@@ -20,11 +24,11 @@ public class GunIcons : Behaviour
         roster.OutlinesfortheSprites = new Sprite[n];
         for (var i = 0; i < n; i++)
         {
-            var color = i < gunColors.Length ? gunColors[i] : Color.White;
-            roster.FillerSprites[i] = SpriteFactory.RoundedPanel(256, 96, 20 + i * 4, color);
-            roster.OutlinesfortheSprites[i] = SpriteFactory.RoundedPanel(256, 96, 20 + i * 4, outlineColor);
+            var look = LookOf(roster.PlayerGuns[i], 0);
+            roster.FillerSprites[i] = UiIcons.Gun(look.model, look.body, look.accent, look.grip);
+            roster.OutlinesfortheSprites[i] = UiIcons.Gun(look.model, outlineColor, outlineColor, outlineColor);
         }
-        var skins = SkinsManager.instance ?? GameObject.FindObjectOfType<SkinsManager>(true);
+        var skins = SkinsManager.instance.IsAlive() ? SkinsManager.instance : GameObject.FindObjectOfType<SkinsManager>(true);
         if (skins is null)
         {
             return;
@@ -36,17 +40,22 @@ public class GunIcons : Behaviour
             record.skins_sprite = new Sprite[count];
             for (var s = 0; s < count; s++)
             {
-                var hue = (g * 0.17f + s * 0.13f) % 1f;
-                record.skins_sprite[s] = SpriteFactory.RoundedPanel(256, 96, 24, FromHue(hue));
+                var look = LookOf(roster.PlayerGuns[g], s + 1);
+                record.skins_sprite[s] = UiIcons.Gun(look.model, look.body, look.accent, look.grip);
             }
+            // the skin count is known now: the flags cover every skin, whether the manager woke before or after
+            record.GetUnlocked();
         }
     }
 
-    private static Color FromHue(float h)
+    private static (string model, Color body, Color accent, Color grip) LookOf(GunsManager.playersWithSkin gun, int skin)
     {
-        var r = Math.Clamp(MathF.Abs(h * 6f - 3f) - 1f, 0f, 1f);
-        var g = Math.Clamp(2f - MathF.Abs(h * 6f - 2f), 0f, 1f);
-        var b = Math.Clamp(2f - MathF.Abs(h * 6f - 4f), 0f, 1f);
-        return new Color(0.3f + r * 0.6f, 0.3f + g * 0.6f, 0.3f + b * 0.6f);
+        var rig = skin < gun.skins.Length ? gun.skins[skin] : null;
+        if (rig?.GetComponent<RigBuilder>() is not { } look)
+        {
+            Debug.LogError($"Gun '{gun.Name}' skin {skin}: the rig has no RigBuilder to draw its icon from.");
+            return ("pistol", Color.White, Color.White, Color.White);
+        }
+        return (look.model, look.body, look.accent, look.grip);
     }
 }

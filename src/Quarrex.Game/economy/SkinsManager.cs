@@ -3,7 +3,11 @@ using Quarrex.Platform.UI;
 
 namespace Quarrex.Game;
 
-/// <summary>Skin records per gun: ownership, the selected skin and the kill track towards the next skin.</summary>
+/// <summary>
+/// Skin records per gun: ownership, the selected skin and the kill track towards the next skin. Created once, in the
+/// boot scene, and kept across every later load, as the roster is; the shop, the reward panels and the cards reach
+/// it in the levels.
+/// </summary>
 public class SkinsManager : Behaviour
 {
     public static SkinsManager? instance;
@@ -13,7 +17,14 @@ public class SkinsManager : Behaviour
 
     protected override void Awake()
     {
+        if (instance.IsAlive() && instance != this)
+        {
+            // the boot scene loaded again: the manager from the first load stays the one
+            GameObject.Destroy(this);
+            return;
+        }
         instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
         foreach (var g in gun)
         {
             g.GetUnlocked();
@@ -113,29 +124,44 @@ public class SkinsManager : Behaviour
 
         public void SetUnlocked(int skin)
         {
-            SavedProgress.SetInt(OwnedKey(skin), 1);
-            EnsureFlags();
-            if (skin >= 0 && skin < LockedUnlocked.Length)
+            if (skin < 0)
             {
-                LockedUnlocked[skin] = true;
+                Debug.LogError($"Skin {skin} of {name} is not a skin number.");
+                return;
             }
+            SavedProgress.SetInt(OwnedKey(skin), 1);
+            EnsureFlags(skin + 1);
+            LockedUnlocked[skin] = true;
         }
 
         public void GetUnlocked()
         {
-            EnsureFlags();
+            EnsureFlags(0);
             for (var s = 0; s < LockedUnlocked.Length; s++)
             {
                 LockedUnlocked[s] = SavedProgress.GetInt(OwnedKey(s), 0) != 0;
             }
         }
 
-        private void EnsureFlags()
+        /// <summary>
+        /// One flag per skin, whatever woke first: the icons that give the skin count may be drawn after the flags
+        /// were first loaded, so the array grows to the count it has to cover, with the new flags read from the store.
+        /// </summary>
+        private void EnsureFlags(int atLeast)
         {
-            if (LockedUnlocked.Length == 0)
+            var length = Math.Max(atLeast, skins_sprite.Length + 1);
+            if (LockedUnlocked.Length >= length)
             {
-                LockedUnlocked = new bool[skins_sprite.Length + 1];
+                return;
             }
+            var old = LockedUnlocked.Length;
+            var flags = new bool[length];
+            Array.Copy(LockedUnlocked, flags, old);
+            for (var s = old; s < length; s++)
+            {
+                flags[s] = SavedProgress.GetInt(OwnedKey(s), 0) != 0;
+            }
+            LockedUnlocked = flags;
         }
 
         public void updateSelectedSkin(int SkinId) => selectedSkin = SkinId;

@@ -17,10 +17,12 @@ public class ExplosionFlash : Behaviour
     protected override void Start()
     {
         var light = flash;
+        // reduced flashing keeps the light, at a third of its burst
+        var peak = GameSettings.Current.ReducedFlashing ? peakIntensity / 3f : peakIntensity;
         if (light is not null)
         {
-            light.Intensity = peakIntensity;
-            Tween.Float(peakIntensity, 0f, duration, v => light.Intensity = v).SetEase(Ease.OutCubic).SetTarget(this);
+            light.Intensity = peak;
+            Tween.Float(peak, 0f, duration, v => light.Intensity = v).SetEase(Ease.OutCubic).SetTarget(this);
         }
         var ball = fireball?.GetComponentInChildren<Renderer>();
         if (ball is not null)

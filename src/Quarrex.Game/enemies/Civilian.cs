@@ -10,7 +10,7 @@ namespace Quarrex.Game;
 public class Civilian : Behaviour
 {
     /// <summary>Mission catalogue entry of a saved hostage.</summary>
-    public const int HostageSavedMission = 7;
+    public const int HostageSavedMission = MissionSignal.HostageFreed;
 
     public Animator? anim;
     public EnemyManager? enemyManager;

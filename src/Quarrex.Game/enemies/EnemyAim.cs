@@ -36,8 +36,9 @@ public static class EnemyAim
     }
 
     /// <summary>
-    /// Launches a copy of <paramref name="template"/> at <paramref name="point"/> for <paramref name="group"/>. The
-    /// missile never touches the body that launched it, whose colliders surround the launch points.
+    /// Launches a copy of <paramref name="template"/> at <paramref name="point"/> for <paramref name="group"/>, which
+    /// counts it as a member until it is gone (nothing is counted when nothing is launched). The missile never
+    /// touches the body that launched it, whose colliders surround the launch points.
     /// </summary>
     public static TargetFollowProjetile? Launch(TargetFollowProjetile? template, Transform? point, EnemyManager? group, GameObject shooter)
     {
@@ -45,8 +46,7 @@ public static class EnemyAim
         {
             return null;
         }
-        var missile = GameObject.Instantiate(template, point.Position, point.Rotation);
-        missile.manager = group;
+        var missile = TargetFollowProjetile.Launch(template, point.Position, point.Rotation, group);
         var own = shooter.GetComponentsInChildren<Collider>(true);
         foreach (var m in missile.GetComponentsInChildren<Collider>())
         {

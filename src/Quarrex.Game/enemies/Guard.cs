@@ -18,6 +18,9 @@ public class Guard : Quarrex.Platform.Core.Behaviour
     /// <summary>The index of the patrol point being walked to.</summary>
     public int CurrentPoint => point;
 
+    /// <summary>How close to a patrol point counts as arrived.</summary>
+    public float ArrivalDistance => trackingdis;
+
     protected override void Awake()
     {
         controller = GetComponent<NavMeshAgent>();
@@ -40,7 +43,21 @@ public class Guard : Quarrex.Platform.Core.Behaviour
                 controller.Speed = data.minspeed;
             }
         }
-        trackingdis = maincontroller is not null && maincontroller.health > 100f ? 3f : 4f;
+        trackingdis = SetUpHealth() > 100f ? 3f : 4f;
+    }
+
+    /// <summary>
+    /// The enemy's health as its set-up leaves it. A guard is enabled with its object, before the enemy's own start
+    /// has filled <see cref="EnemyBase.health"/> from <see cref="EnemyBase.maxhealth"/>, so until then the full
+    /// health is the one to go by (otherwise a giant guard would read 0 and take the normal arrival distance).
+    /// </summary>
+    private float SetUpHealth()
+    {
+        if (maincontroller is null)
+        {
+            return 0f;
+        }
+        return maincontroller.Stage >= LifeStage.Started ? maincontroller.health : maincontroller.maxhealth;
     }
 
     protected override void Update()

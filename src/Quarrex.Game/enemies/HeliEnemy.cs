@@ -44,10 +44,6 @@ public class HeliEnemy : EnemyBase
         timer = PairPause;
         VisualA?.SetActive(false);
         VisualB?.SetActive(false);
-        if (enemymanager is not null)
-        {
-            enemymanager.count += 2f;
-        }
         BulletA = EnemyAim.Launch(bullet, firingPointA, enemymanager, GameObject);
         BulletB = EnemyAim.Launch(bullet, firingPointB, enemymanager, GameObject);
         anim?.ResetTrigger("Fire");

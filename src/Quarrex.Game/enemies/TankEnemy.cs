@@ -45,10 +45,6 @@ public class TankEnemy : EnemyBase
     public void InstantiateAndLaunchProjectile()
     {
         anim?.ResetTrigger("Fire");
-        if (enemymanager is not null)
-        {
-            enemymanager.count += 1f;
-        }
         isLastBulletAlive = EnemyAim.Launch(bullet, spawnPoint, enemymanager, GameObject);
     }
 

@@ -4,12 +4,18 @@ using Quarrex.Platform.UI;
 
 namespace Quarrex.Game;
 
-/// <summary>One floating bonus text ("Hit", "Headshot", "Critical") that pops up at a hit's screen position.</summary>
+/// <summary>
+/// One floating bonus text ("Hit", "Headshot", "Critical") that pops up at a hit's screen position. The pool reuses
+/// texts that may still be showing, so each showing starts from scratch: place, text, style, pop-up and fade.
+/// </summary>
 public class Bonus : Behaviour
 {
     public Text? bonustext;
     public Animation? bonusanimator;
     public GameObject? parent;
+
+    private TextMaterial? _plainStyle;
+    private bool _headshotStyled;
 
     public void playbonus(string name, Vector3 worldpos, Camera? main)
     {
@@ -31,6 +37,7 @@ public class Bonus : Behaviour
             bonustext!.Value = name;
             bonustext.GameObject.SetActive(true);
         }
+        GetComponent<BonusFade>()?.Restart();
         bonusanimator?.Play();
     }
 
@@ -38,7 +45,22 @@ public class Bonus : Behaviour
     {
         if (bonustext.IsAlive() && CanvasData.instance?.headshotMat is { } style)
         {
+            if (!_headshotStyled)
+            {
+                _plainStyle = bonustext!.Material;
+                _headshotStyled = true;
+            }
             bonustext!.Material = style;
+        }
+    }
+
+    /// <summary>Back to the text's own style, for a plain hit on a text last used for a headshot.</summary>
+    public void plainstyle()
+    {
+        if (_headshotStyled && bonustext.IsAlive())
+        {
+            bonustext!.Material = _plainStyle;
+            _headshotStyled = false;
         }
     }
 }

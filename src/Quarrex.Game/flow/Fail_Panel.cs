@@ -31,8 +31,6 @@ public class Fail_Panel : Behaviour
         {
             _bound = true;
             RetryGame_nonRV?.OnClick.AddListener(Retry);
-            Revive?.OnClick.AddListener(OnrewardedButtonClicked);
-            Nothanks?.OnClick.AddListener(rejectReward);
         }
         rewardGained = false;
         adfinished = false;

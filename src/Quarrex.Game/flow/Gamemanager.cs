@@ -42,11 +42,13 @@ public class Gamemanager : Behaviour
     public bool gunInput;
     public bool ARguninput;
     public bool enemiesAvailable;
-    public float delayCheckUIOverLap;
-    public float k;
     public bool killedCivilian;
     public Civilian? KIlledCivilianObj;
     public bool iscamalreadyshaking;
+
+    // a loss waits for a revive or a retry; missiles that reach the rig meanwhile stay counted until a revive
+    private bool awaitingRevive;
+    private readonly List<TargetFollowProjetile> missilesOnRig = new();
 
     /// <summary>True when <see cref="OnPlayerChanged"/> has listeners (waypoints of a lone stop).</summary>
     public bool HasPlayerChangedListeners => OnPlayerChanged is not null;
@@ -102,7 +104,6 @@ public class Gamemanager : Behaviour
             guncamera.Guncamera!.FieldOfView = guncamera.minfov;
         }
         Time.TargetFrameRate = 60;
-        delayCheckUIOverLap = 0.1f;
         Isbosslevel = ((init.instance?.leveltoshow ?? 1) & 7) == 0;
     }
 
@@ -151,14 +152,12 @@ public class Gamemanager : Behaviour
             }
             playercontroller.iscontrolable = waypoint is not null && waypoint.NextWaypoint is null && waypoint.previouswaypoint is not null;
             currentplayer = rig;
-            SetFocal(rig);
             OnPlayerChanged?.Invoke();
         }
         else
         {
             var rig = GameObject.Instantiate(newPlayer, newPlayer.Transform.Position, newPlayer.Transform.Rotation);
             currentplayer = rig;
-            SetFocal(rig);
             Bind(rig, startingwaypoint);
             if (startingwaypoint.IsAlive() && playercontroller.IsAlive())
             {
@@ -171,20 +170,13 @@ public class Gamemanager : Behaviour
         }
     }
 
-    private void SetFocal(player rig)
-    {
-        // the roster's resting field of view doubles as the focal length here, as the level data expects
-        if (rig.maincam.IsAlive())
-        {
-            rig.maincam!.FocalLength = guncamera.minfov;
-        }
-    }
-
     private void Bind(player rig, Waypoint? waypoint)
     {
         playercontroller = rig.controller ?? rig.GetComponentInChildren<FpsControllerVorn>();
         maincam = rig.maincam;
         guncamera.Guncamera = rig.maincam;
+        // a rig starts unzoomed, whenever it arrives: the zoom eases only while play runs
+        guncamera.unzoom();
         lookat = rig.reachwaypoint ?? rig.GetComponentInChildren<ReachWaypoint>();
         if (lookat is not null)
         {
@@ -222,11 +214,13 @@ public class Gamemanager : Behaviour
         guncamera.swapfieldofview(input);
         var aimShown = canvasdata?.aim is { } a && a.IsAlive() && a.GameObject.ActiveInHierarchy;
         var controllable = playercontroller is not null && playercontroller.iscontrolable;
-        if (Input.GetMouseButtonDown(0) && !checkUIoverlap())
+        // the world's view of the press: one that went down over the interface (tap to start, any HUD widget)
+        // never arrives here, and a click inside one frame arrives as a press and, a frame later, its release
+        if (WorldPress.Down)
         {
             input = 1f;
         }
-        if (Input.GetMouseButton(0) && !checkUIoverlap() && controllable && aimShown && enemiesAvailable)
+        if (WorldPress.Held && controllable && aimShown && enemiesAvailable)
         {
             ARguninput = true;
         }
@@ -234,7 +228,7 @@ public class Gamemanager : Behaviour
         {
             ARguninput = false;
         }
-        if (Input.GetMouseButtonUp(0) && input == 1f)
+        if (WorldPress.Up && input == 1f)
         {
             input = 0f;
             ARguninput = false;
@@ -253,15 +247,8 @@ public class Gamemanager : Behaviour
         }
     }
 
-    public bool checkUIoverlap()
-    {
-        if (k < delayCheckUIOverLap)
-        {
-            k += Time.DeltaTime;
-            return false;
-        }
-        return UiPointer.IsPointerOverWidget();
-    }
+    /// <summary>Whether the press in progress went down over the interface, and so belongs to it.</summary>
+    public bool checkUIoverlap() => WorldPress.OnInterface;
 
     public void winGame()
     {
@@ -271,6 +258,11 @@ public class Gamemanager : Behaviour
         }
         gamefinished = true;
         currentplayer?.addkills();
+        MissionSignal.Raise(MissionSignal.LevelWon);
+        if (Isbosslevel)
+        {
+            MissionSignal.Raise(MissionSignal.BossLevelWon);
+        }
         Invoke(nameof(windelay), 1f);
     }
 
@@ -292,7 +284,28 @@ public class Gamemanager : Behaviour
         }
         canvasdata?.aim?.GameObject.SetActive(false);
         gamefinished = true;
+        awaitingRevive = true;
         Invoke(nameof(losedelay), 1f);
+    }
+
+    /// <summary>
+    /// An enemy missile has reached the rig: the level is lost. True when the missile is to stay counted until a
+    /// revive takes it off; false when the level was not lost by it (already won, or a revive is taking effect),
+    /// so it leaves the counts at once.
+    /// </summary>
+    public bool missileHitRig(TargetFollowProjetile missile)
+    {
+        losegame();
+        if (!awaitingRevive)
+        {
+            return false;
+        }
+        projectile = missile;
+        if (!missilesOnRig.Contains(missile))
+        {
+            missilesOnRig.Add(missile);
+        }
+        return true;
     }
 
     public void losedelay() => canvasdata?.failpanel?.SetActive(true);
@@ -312,6 +325,13 @@ public class Gamemanager : Behaviour
             projectile.Onrevive();
             projectile = null;
         }
+        // every missile that reached the rig while the level was lost, not only the last
+        foreach (var missile in missilesOnRig)
+        {
+            missile.Onrevive();
+        }
+        missilesOnRig.Clear();
+        awaitingRevive = false;
         Invoke(nameof(revokeGameFinished), 0.5f);
     }
 
@@ -350,7 +370,7 @@ public class Gamemanager : Behaviour
 
     private void Shake(float duration, float strength, int vibrato, float randomness)
     {
-        if (!showeffect || stopCamShakes || iscamalreadyshaking || !maincam.IsAlive())
+        if (!showeffect || stopCamShakes || !GameSettings.Current.ScreenShake || iscamalreadyshaking || !maincam.IsAlive())
         {
             return;
         }

@@ -42,6 +42,15 @@ public class GunCameraFX
         SetAim(aim, true);
     }
 
+    /// <summary>Puts the bound camera at the resting field of view at once.</summary>
+    public void unzoom()
+    {
+        if (Guncamera.IsAlive())
+        {
+            Guncamera!.FieldOfView = minfov;
+        }
+    }
+
     private void SetFov(Gamemanager gm, float fov)
     {
         if (gm.maincam.IsAlive())

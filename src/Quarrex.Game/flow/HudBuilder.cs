@@ -8,7 +8,7 @@ namespace Quarrex.Game;
 /// <summary>
 /// Builds a level's HUD under its canvas and wires the <see cref="CanvasData"/> beside it: the main menu with
 /// "tap to start", the in-level panel (ammunition, progress marks, hostages, bonus texts, hints), the reticle, the
-/// finger tracker, the win and fail panels and a coins label.
+/// finger tracker, the result panels (laid out by <see cref="ResultScreenBuilder"/>) and a coins label.
 /// </summary>
 public class HudBuilder : Behaviour, IGenerator
 {
@@ -38,12 +38,21 @@ public class HudBuilder : Behaviour, IGenerator
         var title = _kit.Label(menu, "Title", "QUARREX", 120, TextAnchor.MiddleCenter, Color.White);
         Place(title, new Vector2(0.5f, 0.78f), new Vector2(1200, 180));
         title.Material = TitleStyle();
+        _kit.Box(menu.Transform, "LevelPlate", new Vector2(0.5f, 0.62f), new Vector2(440, 120), 44, panelColor);
         var levelLabel = _kit.Label(menu, "Level", "Level 1", 64, TextAnchor.MiddleCenter, accentColor);
         Place(levelLabel, new Vector2(0.5f, 0.62f), new Vector2(800, 100));
         levelLabel.Material = Outline();
         var start = _kit.Button(menu, "TapToStart", "TAP TO START", startColor, 64);
-        Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.22f), new Vector2(720, 150));
+        Place(start.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.3f), new Vector2(720, 150));
         data.meainmenupanel = menu.GameObject;
+
+        // before the tabs, so an open page covers the controls card too
+        HomeExtras.Build(_kit, owner, menu);
+
+        // the home screen's tabs; each screen reached from the home screen adds its tab here
+        var home = new HomeScreenBuilder(_kit, menu);
+        ShopBuilder.Build(_kit, home.AddTab("Shop", "SHOP", UiIcons.Cart(Color.White)), GunNames());
+        MissionsScreenBuilder.Build(_kit, home.AddTab("Missions", "MISSIONS", MissionIcons.Target(Color.White)));
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
 
@@ -95,8 +104,9 @@ public class HudBuilder : Behaviour, IGenerator
         tracker.down = SpriteFactory.Circle(64, new Color(1, 1, 1, 0.55f));
 
         // result panels
-        data.winpanel = BuildWinPanel(owner.Transform);
-        data.failpanel = BuildFailPanel(owner.Transform);
+        var results = new ResultScreenBuilder(_kit);
+        data.winpanel = results.Win(owner.Transform);
+        data.failpanel = results.Fail(owner.Transform);
         data.failreasontext = data.failpanel.Transform.Find("Reason")?.GetComponent<Text>();
 
         // coins, always on top
@@ -110,60 +120,12 @@ public class HudBuilder : Behaviour, IGenerator
         coinBack.GameObject.AddComponent<CoinsManager>().coins_Txt = coinLabel;
 
         BuildCoinBurst(owner, coinBack.RectTransform);
+        OffersBuilder.Build(_kit, _ctx, data, menu.Transform, play.Transform, owner.Transform);
         BuildSponsorBreak(owner.Transform);
     }
 
-    private GameObject BuildWinPanel(Transform parent)
-    {
-        var panel = ResultPanel(parent, "WinPanel", "LEVEL COMPLETE", new Color(0.15f, 0.55f, 0.3f, 0.94f));
-        var card = panel.Transform.Find("Card")!;
-        var win = panel.AddComponent<WinPanel>();
-        var award = _kit.Label(card, "CoinsToAward", "+100", 80, TextAnchor.MiddleCenter, accentColor);
-        Place(award, new Vector2(0.5f, 0.56f), new Vector2(600, 110));
-        award.Material = Outline();
-        win.CoinstoAward = award;
-        var noRv = _kit.Group(card, "NoRV");
-        win.NoRV = noRv.GameObject;
-        var cont = _kit.Button(noRv, "Continue", "CONTINUE", new Color(0.25f, 0.3f, 0.38f), 44);
-        Place(cont.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.18f), new Vector2(330, 100));
-        win.continueGame_norv = cont;
-        var rv = _kit.Group(card, "RVsetup");
-        win.RVsetup = rv.GameObject;
-        var triple = _kit.Button(rv, "Triple", "x3 COINS", new Color(0.95f, 0.6f, 0.1f), 44);
-        Place(triple.GetComponent<RectTransform>()!, new Vector2(0.27f, 0.18f), new Vector2(330, 100));
-        win.coinsMultiplier = triple;
-        var tripled = _kit.Label(rv, "Tripled", "+300", 36, TextAnchor.MiddleCenter, Color.White);
-        Place(tripled, new Vector2(0.27f, 0.36f), new Vector2(330, 50));
-        win.MultipliedCoins = tripled;
-        return panel;
-    }
-
-    private GameObject BuildFailPanel(Transform parent)
-    {
-        var panel = ResultPanel(parent, "FailPanel", "LEVEL FAILED", new Color(0.6f, 0.15f, 0.15f, 0.94f));
-        var card = panel.Transform.Find("Card")!;
-        var fail = panel.AddComponent<Fail_Panel>();
-        var nonRv = _kit.Group(card, "nonRVsetup");
-        fail.nonRVsetup = nonRv.GameObject;
-        var retry = _kit.Button(nonRv, "Retry", "RETRY", new Color(0.25f, 0.3f, 0.38f), 44);
-        Place(retry.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.18f), new Vector2(330, 100));
-        fail.RetryGame_nonRV = retry;
-        var rv = _kit.Group(card, "RVsetup");
-        fail.RVsetup = rv.GameObject;
-        var timer = _kit.Image(rv, "Timer", SpriteFactory.Ring(128, 14f, Color.White), accentColor);
-        Place(timer, new Vector2(0.27f, 0.5f), new Vector2(130, 130));
-        timer.Type = ImageType.Filled;
-        timer.FillMethod = FillMethod.Radial360;
-        timer.RaycastTarget = false;
-        fail.Timer = timer;
-        var revive = _kit.Button(rv, "Revive", "REVIVE", new Color(0.2f, 0.7f, 0.35f), 44);
-        Place(revive.GetComponent<RectTransform>()!, new Vector2(0.27f, 0.18f), new Vector2(330, 100));
-        fail.Revive = revive;
-        var no = _kit.Button(rv, "NoThanks", "NO THANKS", new Color(0.35f, 0.2f, 0.2f), 32);
-        Place(no.GetComponent<RectTransform>()!, new Vector2(0.73f, 0.42f), new Vector2(260, 70));
-        fail.Nothanks = no;
-        return panel;
-    }
+    /// <summary>The roster's gun names, one shop tile each; a HUD checked without the boot scene has none.</summary>
+    private static string[] GunNames() => GunsManager.instance?.PlayerGuns.Select(g => g.Name).ToArray() ?? [];
 
     private void BuildCoinBurst(GameObject owner, RectTransform coinsLabel)
     {
@@ -288,20 +250,5 @@ public class HudBuilder : Behaviour, IGenerator
         bonus.parent = holder;
         holder.AddComponent<BonusFade>().label = label;
         return bonus;
-    }
-
-    private GameObject ResultPanel(Transform parent, string name, string title, Color color)
-    {
-        var panel = _kit.Panel(parent, name, new Color(0, 0, 0, 0.45f));
-        var card = _kit.Image(panel, "Card", SpriteFactory.RoundedPanel(512, 384, 48, Color.White), color);
-        Place(card, new Vector2(0.5f, 0.5f), new Vector2(900, 560));
-        var t = _kit.Label(card.Transform, "Title", title, 88, TextAnchor.MiddleCenter, Color.White);
-        Place(t, new Vector2(0.5f, 0.82f), new Vector2(860, 140));
-        t.Material = Outline();
-        var reason = _kit.Label(panel, "Reason", string.Empty, 44, TextAnchor.MiddleCenter, Color.White);
-        Place(reason, new Vector2(0.5f, 0.24f), new Vector2(1200, 80));
-        reason.Material = Outline();
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
     }
 }

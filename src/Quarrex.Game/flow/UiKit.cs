@@ -15,6 +15,9 @@ public sealed class UiKit
     public static readonly Color AccentColor = new(1f, 0.78f, 0.2f);
     public static readonly Color StartColor = new(0.2f, 0.7f, 0.35f);
     public static readonly Color QuietColor = new(0.25f, 0.3f, 0.38f);
+    /// <summary>Controls that open a sponsor break (rewarded offers).</summary>
+    public static readonly Color OfferColor = new(0.95f, 0.6f, 0.1f);
+    public static readonly Color InsetColor = new(0f, 0f, 0f, 0.28f);
 
     private readonly Func<string, Transform, GameObject> _create;
 
@@ -73,6 +76,25 @@ public sealed class UiKit
     public Image Card(Transform parent, string name, Color color) =>
         Image(parent, name, SpriteFactory.RoundedPanel(512, 384, 48, Color.White), color);
 
+    /// <summary>
+    /// A rounded rectangle whose corners are drawn for its reference size (a stretched plate would squash them);
+    /// the sprite is drawn at three quarters of that size and shared by boxes of the same shape.
+    /// </summary>
+    public static Sprite Rounded(Vector2 size, float radius) =>
+        SpriteFactory.RoundedPanel(Math.Max(4, (int)(size.X * 0.75f)), Math.Max(4, (int)(size.Y * 0.75f)), radius * 0.75f, Color.White);
+
+    /// <summary>A rounded box of a reference size, centred on an anchor point of its parent.</summary>
+    public Image Box(Transform parent, string name, Vector2 anchor, Vector2 size, float radius, Color color)
+    {
+        var img = Image(parent, name, Rounded(size, radius), color);
+        Place(img, anchor, size);
+        return img;
+    }
+
+    /// <summary>A rounded box meant for a layout cell of the given size (the layout places it).</summary>
+    public Image Cell(Transform parent, string name, Vector2 size, float radius, Color color) =>
+        Image(parent, name, Rounded(size, radius), color);
+
     /// <summary>A small rounded plate (labels, counters, badges).</summary>
     public Image Plate(Transform parent, string name, Color color) =>
         Image(parent, name, SpriteFactory.RoundedPanel(256, 96, 24, Color.White), color);
@@ -101,6 +123,35 @@ public sealed class UiKit
     public Text Label(RectTransform parent, string name, string value, int size, TextAnchor anchor, Color color) =>
         Label(parent.Transform, name, value, size, anchor, color);
 
+    /// <summary>A label with the kit's outline, readable over any background.</summary>
+    public Text Caption(Transform parent, string name, string value, int size, TextAnchor anchor, Color color)
+    {
+        var text = Label(parent, name, value, size, anchor, color);
+        text.Material = Outline();
+        return text;
+    }
+
+    /// <summary>A horizontal bar on a rounded inset: the returned image is the fill, from 0 (empty) to 1.</summary>
+    public Image FillBar(Transform parent, string name, Vector2 anchor, Vector2 size, Color fill)
+    {
+        var back = Image(parent, name, SpriteFactory.RoundedPanel(256, 36, 16, Color.White), InsetColor);
+        Place(back, anchor, size);
+        back.RaycastTarget = false;
+        var bar = Filled(Icon(back.Transform, "Fill", SpriteFactory.RoundedPanel(256, 28, 12, Color.White), fill));
+        bar.RectTransform.Stretch(4, 4, 4, 4);
+        return bar;
+    }
+
+    /// <summary>Turns an image into a left-to-right fill, starting empty.</summary>
+    public static Image Filled(Image image)
+    {
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = Platform.UI.FillOrigin.Left;
+        image.FillAmount = 0f;
+        return image;
+    }
+
     /// <summary>A rounded button with an outlined caption.</summary>
     public Button Button(Transform parent, string name, string caption, Color color, int size)
     {
@@ -115,6 +166,62 @@ public sealed class UiKit
 
     public Button Button(RectTransform parent, string name, string caption, Color color, int size) =>
         Button(parent.Transform, name, caption, color, size);
+
+    /// <summary>A button centred on an anchor point of its parent with a reference size.</summary>
+    public Button Button(Transform parent, string name, string caption, Color color, int size, Vector2 anchor, Vector2 box)
+    {
+        var button = Button(parent, name, caption, color, size);
+        Place(button, anchor, box);
+        return button;
+    }
+
+    /// <summary>A group of a reference size centred on an anchor point of its parent.</summary>
+    public RectTransform Group(Transform parent, string name, Vector2 anchor, Vector2 size)
+    {
+        var rt = Create(name, parent).AddComponent<RectTransform>();
+        Place(rt, anchor, size);
+        return rt;
+    }
+
+    /// <summary>A rounded button showing an icon instead of a caption.</summary>
+    public Button IconButton(Transform parent, string name, Sprite icon, Color color, Color iconColor)
+    {
+        var img = Plate(parent, name, color);
+        var button = img.GameObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        var mark = Icon(img.Transform, "Icon", icon, iconColor);
+        mark.RectTransform.Stretch(18, 18, 18, 18);
+        mark.PreserveAspect = true;
+        return button;
+    }
+
+    /// <summary>
+    /// A horizontal bar on a dark rounded track; the returned image is the fill, whose fill amount is the value.
+    /// </summary>
+    public Image Bar(Transform parent, string name, Color color)
+    {
+        var track = Image(parent, name, SpriteFactory.RoundedPanel(256, 32, 14, Color.White), new Color(0f, 0f, 0f, 0.45f));
+        track.RaycastTarget = false;
+        var fill = Image(track.Transform, "Fill", SpriteFactory.RoundedPanel(256, 32, 14, Color.White), color);
+        fill.RectTransform.Stretch(3, 3, 3, 3);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    /// <summary>An empty rectangle that lays its children out in a grid of equal cells.</summary>
+    public GridLayoutGroup Grid(Transform parent, string name, Vector2 cell, Vector2 spacing, int columns, TextAnchor alignment)
+    {
+        var rt = Create(name, parent).AddComponent<RectTransform>();
+        var grid = rt.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = alignment;
+        return grid;
+    }
 
     public static TextMaterial Outline() => new() { Name = "Outline", OutlineColor = new Color(0, 0, 0, 0.85f), OutlineWidth = 2f };
 

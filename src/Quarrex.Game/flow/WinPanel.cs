@@ -37,8 +37,6 @@ public class WinPanel : Behaviour
             {
                 MultipliedCoins.Value = "+" + (coins * 3).ToString(CultureInfo.InvariantCulture);
             }
-            coinsMultiplier?.OnClick.AddListener(playRewardedad);
-            nothanks?.OnClick.AddListener(continueGame);
             RVsetup.SetActive(true);
         }
     }

@@ -31,6 +31,10 @@ public class bonusQueue
             {
                 b.headshot();
             }
+            else
+            {
+                b.plainstyle();
+            }
             b.playbonus(name, worldpos, main);
         }
         bonusUIs.Enqueue(b);

@@ -36,6 +36,9 @@ public class Aim : Behaviour
         {
             Aim_img.FillAmount = fill;
         }
+        // the player's reticle colour and size (red over enemies stays)
+        var tint = GameSettings.Current.ReticleTint;
+        var size = ScaleFactor * GameSettings.Current.ReticleSize;
         Color target;
         float targetScale;
         float ease;
@@ -46,21 +49,21 @@ public class Aim : Behaviour
             if (hit.Collider is { } c && c.CompareTag("Enemy"))
             {
                 target = Color.Red;
-                targetScale = ScaleFactor * 0.5f;
+                targetScale = size * 0.5f;
                 ease = 0.5f;
             }
             else
             {
-                target = Color.White;
-                targetScale = ScaleFactor * 0.8f;
+                target = tint;
+                targetScale = size * 0.8f;
                 ease = 0.3f;
             }
         }
         else
         {
             aimdir = AimDir();
-            target = Color.White;
-            targetScale = ScaleFactor * 0.8f;
+            target = tint;
+            targetScale = size * 0.8f;
             ease = 0.3f;
         }
         Aim_img?.CrossFadeColor(target, 0.1f, true, true);

@@ -17,6 +17,7 @@ public class Fingertracker : Behaviour
         {
             return;
         }
+#pragma warning disable RS0030 // the finger is drawn for every press, the interface's too; it fires nothing
         if (Input.GetMouseButtonDown(0))
         {
             image.Sprite = down;
@@ -25,6 +26,7 @@ public class Fingertracker : Behaviour
         {
             image.Sprite = up;
         }
+#pragma warning restore RS0030
         var p = Input.MousePosition + offset;
         var rect = image.GetComponent<RectTransform>();
         rect?.SetScreenPosition(new Vector2(p.X, p.Y));

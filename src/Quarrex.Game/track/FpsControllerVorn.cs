@@ -308,7 +308,7 @@ public class FpsControllerVorn : Behaviour
     {
         if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Moved)
         {
-            return Input.GetTouch(0).DeltaPosition.X * 0.07f;
+            return Input.GetTouch(0).DeltaPosition.X * 0.07f * GameSettings.Current.MouseSensitivity;
         }
         return 0f;
     }
@@ -317,7 +317,8 @@ public class FpsControllerVorn : Behaviour
     {
         if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Moved)
         {
-            return Input.GetTouch(0).DeltaPosition.Y * 0.07f;
+            var s = GameSettings.Current;
+            return Input.GetTouch(0).DeltaPosition.Y * 0.07f * s.MouseSensitivity * (s.InvertVertical ? -1f : 1f);
         }
         return 0f;
     }

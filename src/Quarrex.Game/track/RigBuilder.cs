@@ -50,8 +50,10 @@ public class RigBuilder : Behaviour, IGenerator
         var gun = context.CreateObject("Gun", hands.Transform);
         gun.Transform.LocalPosition = new Vector3(0f, 0.06f, 0.12f);
         BuildGun(context, gun.Transform, fpLayer);
+        GunAttachments.Build(context, gun.Transform, model, body, accent, fpLayer);
         var muzzle = context.CreateObject("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, MuzzleLength());
+        var flame = Flame(context, gun.Transform, fpLayer);
 
         var look = context.CreateObject("LookTarget", owner.Transform);
         look.Tag = "Look";
@@ -70,12 +72,42 @@ public class RigBuilder : Behaviour, IGenerator
             p.maincam = cam;
             p.guncam = gunCam;
             p.reachwaypoint = reach;
+            p.flameParticle = flame;
         }
         if (owner.GetComponent<FpsControllerVorn>() is { } c)
         {
             c.arms = arms.Transform;
             c.armPosition = new Vector3(0f, eyeHeight, 0f);
         }
+    }
+
+    /// <summary>Flames licking up along the gun: the look of double damage, hidden until it is granted.</summary>
+    private GameObject Flame(LoadContext ctx, Transform gun, int layer)
+    {
+        var go = ctx.CreateObject("Flame", gun);
+        if (layer >= 0)
+        {
+            go.Layer = layer;
+        }
+        go.Transform.LocalPosition = new Vector3(0f, 0.05f, MuzzleLength() * 0.5f);
+        go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
+        var p = go.AddComponent<ParticleSystem>();
+        p.Looping = true;
+        p.EmissionRate = 90f;
+        p.StartLifetime = 0.35f;
+        p.LifetimeVariation = 0.4f;
+        p.StartSpeed = 0.45f;
+        p.SpeedVariation = 0.5f;
+        p.StartSize = 0.05f;
+        p.SizeVariation = 0.4f;
+        p.EndSizeFactor = 0.2f;
+        p.StartColor = new Color(1f, 0.75f, 0.2f, 1f);
+        p.EndColor = new Color(0.9f, 0.15f, 0.05f, 0f);
+        p.Additive = true;
+        p.ConeAngle = 12f;
+        p.Shape = ParticleShape.Cone;
+        p.ShapeRadius = 0.06f;
+        return go;
     }
 
     private float MuzzleLength() => model switch
@@ -132,11 +164,13 @@ public class RigBuilder : Behaviour, IGenerator
             case "crossbow":
                 Part(ctx, gun, "Stock", new Vector3(0, 0f, 0.1f), new Vector3(0.06f, 0.08f, 0.5f), grip, layer);
                 Part(ctx, gun, "Limbs", new Vector3(0, 0.02f, 0.36f), new Vector3(0.5f, 0.03f, 0.04f), body, layer);
-                Part(ctx, gun, "Bolt", new Vector3(0, 0.06f, 0.25f), new Vector3(0.015f, 0.015f, 0.4f), accent, layer);
+                // the loaded bolt is the round the weapon hides while it reloads
+                Part(ctx, gun, GunAttachments.BulletInMagName, new Vector3(0, 0.06f, 0.25f), new Vector3(0.015f, 0.015f, 0.4f), accent, layer);
                 break;
             case "rocket":
                 Part(ctx, gun, "Tube", new Vector3(0, 0.06f, 0.25f), new Vector3(0.11f, 0.11f, 0.8f), body, layer);
-                Part(ctx, gun, "Warhead", new Vector3(0, 0.06f, 0.7f), new Vector3(0.09f, 0.09f, 0.12f), accent, layer);
+                // likewise the loaded warhead
+                Part(ctx, gun, GunAttachments.BulletInMagName, new Vector3(0, 0.06f, 0.7f), new Vector3(0.09f, 0.09f, 0.12f), accent, layer);
                 Part(ctx, gun, "Grip", new Vector3(0, -0.04f, 0.1f), new Vector3(0.05f, 0.1f, 0.05f), grip, layer);
                 break;
             default:

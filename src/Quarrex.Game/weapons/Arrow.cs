@@ -2,7 +2,10 @@ using Quarrex.Platform.Rendering;
 
 namespace Quarrex.Game;
 
-/// <summary>The crossbow bolt: flies nose first and sticks into the enemy it strikes.</summary>
+/// <summary>
+/// The crossbow bolt: flies nose first and sticks into the enemy it strikes. Stuck, it is only a prop: it acts on
+/// its first contact and never again, however the body it rides falls.
+/// </summary>
 public class Arrow : Bullet_Base
 {
     public const float FlightLifetime = 2f;
@@ -54,9 +57,24 @@ public class Arrow : Bullet_Base
             {
                 GameObject.Destroy(effect);
             }
-            GameObject.Destroy(this);
+            StartCoroutine(Disarm());
             return;
         }
         GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// Once every receiver of the striking contact has seen the bolt as a bullet (the hit zone hears of it after the
+    /// bolt itself), it stops being one: no collider to touch other bones with and no "Bullet" tag.
+    /// </summary>
+    private IEnumerator<object?> Disarm()
+    {
+        yield return new WaitForFixedUpdate();
+        foreach (var c in GetComponentsInChildren<Collider>(true))
+        {
+            GameObject.DestroyImmediate(c);
+        }
+        GameObject.Tag = "Untagged";
+        GameObject.Destroy(this);
     }
 }

@@ -17,6 +17,10 @@ public class HandgunRig : Behaviour, IGenerator
     public Color sparkColor = new(1f, 0.6f, 0.2f);
     public float flashSize = 0.07f;
 
+    /// <summary>The muzzle light: bright enough to light the hands and the ground ahead for its one frame.</summary>
+    public float flashLightIntensity = 4f;
+    public float flashLightRange = 10f;
+
     public void Generate(GameObject owner, LoadContext context)
     {
         var arms = owner.Transform.Parent?.Find("Arms");
@@ -70,7 +74,8 @@ public class HandgunRig : Behaviour, IGenerator
         var light = lightObj.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = flashColor;
-        light.Intensity = 2f;
+        light.Intensity = flashLightIntensity;
+        light.Range = flashLightRange;
 
         if (owner.GetComponent<HandgunScriptVorn>() is not { } handgun)
         {
@@ -83,6 +88,9 @@ public class HandgunRig : Behaviour, IGenerator
         handgun.muzzleParticles ??= flash;
         handgun.sparkParticles ??= sparks;
         handgun.muzzleflashLight ??= light;
+        handgun.WeaponAttachmentRenderers.ironSightsRenderer ??= GunAttachments.Find(gun, GunAttachments.IronSightsName);
+        handgun.WeaponAttachmentRenderers.silencerRenderer ??= GunAttachments.Find(gun, GunAttachments.SilencerName);
+        handgun.bulletInMagRenderer ??= GunAttachments.Find(gun, GunAttachments.BulletInMagName);
         handgun.mainAudioSource ??= Audio(owner);
         handgun.shootAudioSource ??= Audio(owner);
         HandgunSounds.Fill(handgun.SoundClips);

@@ -3,6 +3,7 @@ using Quarrex.Platform.Animation;
 using Quarrex.Platform.Audio;
 using Quarrex.Platform.Input;
 using Quarrex.Platform.Rendering;
+using Quarrex.Platform.UI;
 
 namespace Quarrex.Game;
 
@@ -154,7 +155,7 @@ public class MiniGunGunScriptVorn1 : Gun, IWeaponMountable
             hasBeenHolstered = holstered;
         }
         WeaponCycle.SetBool(anim, "Holster", holstered);
-        if (Input.GetMouseButtonUp(0))
+        if (WorldPress.Up)
         {
             timepassedsinceclicked = 0f;
             WeaponCycle.SetFill(0f);
@@ -203,7 +204,7 @@ public class MiniGunGunScriptVorn1 : Gun, IWeaponMountable
     public virtual void FiringMethod()
     {
         // the lift's own frame is not a hold, whether or not the level manager has lowered its flag yet this frame
-        var held = Gamemanager.instance?.ARguninput == true && !Input.GetMouseButtonUp(0);
+        var held = Gamemanager.instance?.ARguninput == true && !WorldPress.Up;
         if (!held || outOfAmmo || isReloading || isInspecting || isRunning)
         {
             return;
@@ -370,6 +371,9 @@ public class MiniGunGunScriptVorn1 : Gun, IWeaponMountable
         Spawnpoints.bulletSpawnPoint ??= parts.BulletSpawn;
         Spawnpoints.casingSpawnPoint ??= parts.CasingSpawn;
         Spawnpoints.grenadeSpawnPoint ??= parts.GrenadeSpawn;
+        WeaponAttachmentRenderers.ironSightsRenderer ??= parts.IronSights;
+        WeaponAttachmentRenderers.silencerRenderer ??= parts.Silencer;
+        bulletInMagRenderer ??= parts.BulletInMag;
         SoundClips.shootSound ??= parts.ShootSound;
         SoundClips.silencerShootSound ??= parts.SilencerShootSound;
         SoundClips.takeOutSound ??= parts.TakeOutSound;

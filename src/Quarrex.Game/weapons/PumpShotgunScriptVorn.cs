@@ -98,6 +98,9 @@ public class PumpShotgunScriptVorn : Gun, IWeaponMountable
     public bool soundHasPlayed;
     public bool Dontfire;
 
+    // the press in progress went down off the interface while the level ran
+    private bool _pressArmed;
+
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
@@ -137,6 +140,8 @@ public class PumpShotgunScriptVorn : Gun, IWeaponMountable
         WeaponCycle.SetBool(anim, "Holster", holstered);
         if (!WeaponCycle.LevelRunning())
         {
+            // a press that began before the level ran (the one on tap to start among them) never fires
+            _pressArmed = false;
             return;
         }
         Aiming();
@@ -161,19 +166,19 @@ public class PumpShotgunScriptVorn : Gun, IWeaponMountable
             WeaponCycle.SetLayerWeight(anim, 1, 1f);
         }
         var ready = !outOfAmmo && !isReloading && !isInspecting && !isRunning;
-        if (Input.GetMouseButtonDown(0) && ready && UiPointer.IsPointerOverWidget())
+        // a press that went down on the interface is the interface's: the world never sees it
+        Dontfire = WorldPress.OnInterface;
+        if (WorldPress.Down)
         {
-            Dontfire = true;
+            _pressArmed = true;
         }
-        if (Input.GetMouseButtonUp(0) && ready)
+        if (WorldPress.Up)
         {
-            if (Dontfire)
+            if (ready && _pressArmed)
             {
-                // the press began on the interface: swallow this release and the rest of the frame
-                Dontfire = false;
-                return;
+                Shoot();
             }
-            Shoot();
+            _pressArmed = false;
         }
         Keys();
         isRunning = WeaponCycle.WalkAndRun(anim, isRunning);
@@ -388,6 +393,9 @@ public class PumpShotgunScriptVorn : Gun, IWeaponMountable
         Spawnpoints.bulletSpawnPoint ??= parts.BulletSpawn;
         Spawnpoints.casingSpawnPoint ??= parts.CasingSpawn;
         Spawnpoints.grenadeSpawnPoint ??= parts.GrenadeSpawn;
+        WeaponAttachmentRenderers.ironSightsRenderer ??= parts.IronSights;
+        WeaponAttachmentRenderers.silencerRenderer ??= parts.Silencer;
+        bulletInMagRenderer ??= parts.BulletInMag;
         SoundClips.shootSound ??= parts.ShootSound;
         SoundClips.silencerShootSound ??= parts.SilencerShootSound;
         SoundClips.takeOutSound ??= parts.TakeOutSound;

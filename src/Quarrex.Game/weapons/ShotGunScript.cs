@@ -312,6 +312,9 @@ public class ShotGunScript : Gun, IWeaponMountable
         }
         Spawnpoints.casingSpawnPoint ??= parts.CasingSpawn;
         Spawnpoints.grenadeSpawnPoint ??= parts.GrenadeSpawn;
+        WeaponAttachmentRenderers.ironSightsRenderer ??= parts.IronSights;
+        WeaponAttachmentRenderers.silencerRenderer ??= parts.Silencer;
+        bulletInMagRenderer ??= parts.BulletInMag;
         SoundClips.shootSound ??= parts.ShootSound;
         SoundClips.silencerShootSound ??= parts.SilencerShootSound;
         SoundClips.takeOutSound ??= parts.TakeOutSound;

@@ -4,7 +4,10 @@ namespace Quarrex.Game;
 
 /// <summary>
 /// An enemy missile flying an arc at the point where the rig stood at launch. It counts as one of the level's
-/// enemies while it flies: shooting it down (or any other contact) takes it off the counts, reaching the rig loses.
+/// enemies and one member of its group while it flies, and leaves both counts exactly once however it ends: shot
+/// down or striking anything else at once, expired or removed in any other way when it goes, its group killed at a
+/// revive on the group's next frame. One that reaches the rig stays counted while the level is lost, and a revive
+/// takes it off.
 /// </summary>
 public class TargetFollowProjetile : Behaviour
 {
@@ -24,9 +27,17 @@ public class TargetFollowProjetile : Behaviour
     /// <summary>Set once a revive has taken this missile off the counts.</summary>
     public bool revived;
 
+    // what this missile added itself to, so that it takes back exactly that, once
+    private Gamemanager? countedInLevel;
+    private EnemyManager? countedInGroup;
+    private bool waitingForRevive;
+
+    /// <summary>Whether the missile still counts in its level or its group.</summary>
+    public bool IsCounted => countedInLevel is not null || countedInGroup is not null;
+
     /// <summary>
     /// Launches a copy of <paramref name="template"/> for <paramref name="group"/>, which counts it as one more
-    /// member until it is shot down.
+    /// member until it is gone.
     /// </summary>
     public static TargetFollowProjetile Launch(TargetFollowProjetile template, Vector3 position, Quaternion rotation, EnemyManager? group)
     {
@@ -35,6 +46,7 @@ public class TargetFollowProjetile : Behaviour
         if (group is not null)
         {
             group.count += 1f;
+            missile.countedInGroup = group;
         }
         return missile;
     }
@@ -53,6 +65,7 @@ public class TargetFollowProjetile : Behaviour
         if (gm is not null)
         {
             gm.numberofenemies += 1f;
+            countedInLevel = gm;
         }
         dir = RigPosition(gm);
         GameObject.Tag = "Enemy";
@@ -77,7 +90,19 @@ public class TargetFollowProjetile : Behaviour
     private IEnumerator<object?> RemoveAfter()
     {
         yield return new WaitForSeconds(despawnTime);
+        TakeOffCounts();
         GameObject.Destroy(GameObject);
+    }
+
+    protected override void Update()
+    {
+        // a revive kills the attacking group on its next frame, and its missiles in the air with it
+        if (!hasCollided && manager is { killall: true })
+        {
+            hasCollided = true;
+            TakeOffCounts();
+            Explode();
+        }
     }
 
     protected override void FixedUpdate()
@@ -107,19 +132,20 @@ public class TargetFollowProjetile : Behaviour
         {
             gm.fired = true;
         }
-        if (collision.GameObject.CompareTag("Player"))
+        hasCollided = true;
+        if (collision.GameObject.CompareTag("Player") && gm is not null && gm.missileHitRig(this))
         {
-            if (gm is not null)
-            {
-                gm.projectile = this;
-                gm.losegame();
-            }
+            waitingForRevive = true;
         }
         else
         {
-            TakeOffCounts(gm);
+            TakeOffCounts();
         }
-        hasCollided = true;
+        Explode();
+    }
+
+    private void Explode()
+    {
         if (explosionPrefab is not null)
         {
             explosionPrefab.SetActive(true);
@@ -136,18 +162,30 @@ public class TargetFollowProjetile : Behaviour
             return;
         }
         revived = true;
-        TakeOffCounts(Gamemanager.instance);
+        waitingForRevive = false;
+        TakeOffCounts();
     }
 
-    private void TakeOffCounts(Gamemanager? gm)
+    protected override void OnDestroy()
     {
-        if (gm is not null)
+        // whatever removed it (a kill volume, a clean-up): a missile that is gone no longer counts
+        if (!waitingForRevive)
+        {
+            TakeOffCounts();
+        }
+    }
+
+    private void TakeOffCounts()
+    {
+        if (countedInLevel is { } gm)
         {
             gm.numberofenemies -= 1f;
+            countedInLevel = null;
         }
-        if (manager is not null)
+        if (countedInGroup is { } group)
         {
-            manager.count -= 1f;
+            group.count -= 1f;
+            countedInGroup = null;
         }
     }
 }

@@ -56,6 +56,9 @@ public class WeaponMount : Behaviour, IGenerator
             BulletSpawn = muzzle,
             CasingSpawn = Node(context, gun, "Casing Spawn", new Vector3(0.05f, 0.05f, 0.1f)),
             GrenadeSpawn = Node(context, owner.Transform, "Grenade Spawn", new Vector3(-0.15f, -0.1f, 0.6f)),
+            IronSights = GunAttachments.Find(gun, GunAttachments.IronSightsName),
+            Silencer = GunAttachments.Find(gun, GunAttachments.SilencerName),
+            BulletInMag = GunAttachments.Find(gun, GunAttachments.BulletInMagName),
         };
         parts.Anim.Controller = VariantClips.Build(clips, hands.LocalPosition, hands.LocalRotation, gun.LocalPosition, gun.LocalRotation);
         for (var i = 0; i < pellets; i++)
@@ -138,7 +141,9 @@ public class WeaponMount : Behaviour, IGenerator
         var l = ctx.CreateObject("Muzzle Light", muzzle).AddComponent<Light>();
         l.Type = LightType.Point;
         l.Color = new Color(1f, 0.75f, 0.4f);
-        l.Intensity = 2f;
+        // bright and short: it lights the hands and the ground ahead for the frame of a shot
+        l.Intensity = 4f;
+        l.Range = 10f;
         l.Enabled = false;
         return l;
     }

@@ -18,6 +18,9 @@ public sealed class WeaponParts
     public Transform? CasingSpawn;
     public Transform? GrenadeSpawn;
     public List<Transform> Pellets = new();
+    public MeshRenderer? IronSights;
+    public MeshRenderer? Silencer;
+    public MeshRenderer? BulletInMag;
     public AudioClip? ShootSound;
     public AudioClip? SilencerShootSound;
     public AudioClip? TakeOutSound;

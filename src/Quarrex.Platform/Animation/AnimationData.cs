@@ -100,8 +100,11 @@ public sealed class AnimatorStateData
     public string? SpeedParameter { get; set; }
     public bool? Loop { get; set; }
 
-    /// <summary>Type names of state behaviours (full or short names).</summary>
-    public List<string>? Behaviours { get; set; }
+    /// <summary>
+    /// State behaviours: a type name (full or short), or an object <c>{ "type": "PlaySoundScript", "soundClip": ... }</c>
+    /// whose other keys set the behaviour's data fields, as component entries do.
+    /// </summary>
+    public List<System.Text.Json.JsonElement>? Behaviours { get; set; }
     public List<AnimatorTransitionData>? Transitions { get; set; }
 }
 

@@ -40,12 +40,17 @@ public static class AnimationJson
             : throw new AnimationContentException(errors);
     }
 
+    /// <summary>
+    /// Reads a controller file. <paramref name="bindFields"/> sets a state behaviour's data from the keys of its
+    /// entry (the content loader passes its own binder, so clips, sounds and references read as in scenes);
+    /// without one, numbers, bools, strings and enums are bound here and anything else is an error.
+    /// </summary>
     public static bool TryLoadController(string json, out AnimatorController? controller, out IReadOnlyList<string> errors,
-        Func<string, AnimationClip?>? resolveClip = null, string? source = null)
+        Func<string, AnimationClip?>? resolveClip = null, string? source = null, BehaviourFieldBinder? bindFields = null)
     {
         var list = new List<string>();
         var data = Parse<AnimatorControllerData>(json, list);
-        controller = data is null ? null : BuildController(data, resolveClip, list);
+        controller = data is null ? null : BuildController(data, resolveClip, list, bindFields);
         if (list.Count > 0)
         {
             controller = null;
@@ -54,7 +59,8 @@ public static class AnimationJson
         return controller is not null;
     }
 
-    public static AnimatorController BuildController(AnimatorControllerData data, Func<string, AnimationClip?>? resolveClip, List<string> errors)
+    public static AnimatorController BuildController(AnimatorControllerData data, Func<string, AnimationClip?>? resolveClip, List<string> errors,
+        BehaviourFieldBinder? bindFields = null)
     {
         var controller = new AnimatorController(data.Name ?? "Controller");
         var clips = new Dictionary<string, AnimationClip>();
@@ -145,15 +151,10 @@ public static class AnimationJson
                 }
                 for (var bi = 0; bi < (sd.Behaviours?.Count ?? 0); bi++)
                 {
-                    var name = sd.Behaviours![bi];
-                    var type = FindBehaviourType(name);
-                    if (type is null)
+                    var behaviour = BuildBehaviour(sd.Behaviours![bi], $"{spath}.behaviours[{bi}]", bindFields, errors);
+                    if (behaviour is not null)
                     {
-                        errors.Add($"{spath}.behaviours[{bi}]: unknown state behaviour '{name}'");
-                    }
-                    else
-                    {
-                        state.AddBehaviour(type);
+                        state.AddBehaviour(behaviour);
                     }
                 }
                 for (var ti = 0; ti < (sd.Transitions?.Count ?? 0); ti++)
@@ -411,6 +412,128 @@ public static class AnimationJson
         var i = message.IndexOf(" Path:", StringComparison.Ordinal);
         return i > 0 ? message[..i] : message;
     }
+
+    /// <summary>A behaviour entry: its type, then every other key bound to a data field of that name.</summary>
+    private static StateMachineBehaviour? BuildBehaviour(JsonElement entry, string path, BehaviourFieldBinder? bindFields, List<string> errors)
+    {
+        string? name;
+        var typeAt = path;
+        if (entry.ValueKind == JsonValueKind.String)
+        {
+            name = entry.GetString();
+        }
+        else if (entry.ValueKind == JsonValueKind.Object)
+        {
+            if (!entry.TryGetProperty("type", out var t))
+            {
+                errors.Add($"{path}.type: missing");
+                return null;
+            }
+            typeAt = $"{path}.type";
+            if (t.ValueKind != JsonValueKind.String)
+            {
+                errors.Add($"{typeAt}: expected a type name, found {Kind(t)}");
+                return null;
+            }
+            name = t.GetString();
+        }
+        else
+        {
+            errors.Add($"{path}: expected a type name or an object with \"type\", found {Kind(entry)}");
+            return null;
+        }
+        var type = string.IsNullOrEmpty(name) ? null : FindBehaviourType(name);
+        if (type is null)
+        {
+            // the fields of an unknown type cannot be checked
+            errors.Add($"{typeAt}: unknown state behaviour '{name}'");
+            return null;
+        }
+        var behaviour = (StateMachineBehaviour)Activator.CreateInstance(type)!;
+        if (entry.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in entry.EnumerateObject())
+            {
+                if (p.Name == "type")
+                {
+                    continue;
+                }
+                var fieldAt = $"{path}.{p.Name}";
+                if (bindFields is not null)
+                {
+                    bindFields(behaviour, p.Name, p.Value, fieldAt);
+                }
+                else
+                {
+                    BindSimple(behaviour, p.Name, p.Value, fieldAt, errors);
+                }
+            }
+        }
+        return behaviour;
+    }
+
+    private static void BindSimple(StateMachineBehaviour target, string key, JsonElement value, string path, List<string> errors)
+    {
+        var type = target.GetType();
+        var f = Runtime.FieldPlan.Find(type, key) ?? Runtime.FieldPlan.Find(type, "_" + key);
+        if (f is null)
+        {
+            errors.Add($"{path}: {type.Name} has no field '{key}'");
+            return;
+        }
+        var t = Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType;
+        object? v = null;
+        if (value.ValueKind == JsonValueKind.Null && (!f.FieldType.IsValueType || Nullable.GetUnderlyingType(f.FieldType) is not null))
+        {
+            f.SetValue(target, null);
+            return;
+        }
+        if (t == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            v = value.GetBoolean();
+        }
+        else if (t == typeof(string) && value.ValueKind == JsonValueKind.String)
+        {
+            v = value.GetString();
+        }
+        else if (t.IsEnum && value.ValueKind == JsonValueKind.String && Enum.TryParse(t, value.GetString(), ignoreCase: true, out var e))
+        {
+            v = e;
+        }
+        else if ((t == typeof(float) || t == typeof(double) || t == typeof(int)) && value.ValueKind == JsonValueKind.Number)
+        {
+            if (t == typeof(float))
+            {
+                v = value.GetSingle();
+            }
+            else if (t == typeof(double))
+            {
+                v = value.GetDouble();
+            }
+            else if (value.TryGetInt32(out var i))
+            {
+                v = i;
+            }
+        }
+        if (v is null)
+        {
+            var what = t.IsEnum ? $"a {t.Name} name" : t == typeof(bool) ? "true or false" : t == typeof(string) ? "a string"
+                : t == typeof(int) ? "a whole number" : t == typeof(float) || t == typeof(double) ? "a number" : $"a {t.Name} (only content files can set it)";
+            errors.Add($"{path}: expected {what}, found {Kind(value)}");
+            return;
+        }
+        f.SetValue(target, v);
+    }
+
+    private static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a bool",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        _ => "null",
+    };
 
     private static Type? FindBehaviourType(string name)
     {

@@ -321,7 +321,7 @@ public sealed partial class Animator
         }
         if (!_behaviours.TryGetValue(p.State, out var list))
         {
-            list = p.State.Behaviours.Select(t => (StateMachineBehaviour)Activator.CreateInstance(t)!).ToArray();
+            list = p.State.CreateBehaviours();
             _behaviours[p.State] = list;
         }
         var info = Info(p);

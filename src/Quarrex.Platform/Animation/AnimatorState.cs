@@ -4,7 +4,7 @@ namespace Quarrex.Platform.Animation;
 public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> _transitions = new();
-    private readonly List<Type> _behaviours = new();
+    private readonly List<StateMachineBehaviour> _behaviours = new();
 
     public AnimatorState(string name, AnimationClip? clip = null)
     {
@@ -31,8 +31,11 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
-    /// <summary>Types of <see cref="StateMachineBehaviour"/> that each animator creates one of for this state.</summary>
-    public IReadOnlyList<Type> Behaviours => _behaviours;
+    /// <summary>
+    /// The state's behaviours as configured (their data fields set from the controller file). Each animator plays
+    /// its own copies (<see cref="CreateBehaviours"/>), so one animator's changes never reach another's.
+    /// </summary>
+    public IReadOnlyList<StateMachineBehaviour> Behaviours => _behaviours;
 
     public AnimatorTransition AddTransition(AnimatorState destination)
     {
@@ -41,16 +44,47 @@ public sealed class AnimatorState
         return t;
     }
 
-    public AnimatorState AddBehaviour<T>() where T : StateMachineBehaviour, new() => AddBehaviour(typeof(T));
+    public AnimatorState AddBehaviour<T>() where T : StateMachineBehaviour, new() => AddBehaviour(new T());
 
+    /// <summary>Adds a behaviour of <paramref name="type"/> with its default data.</summary>
     public AnimatorState AddBehaviour(Type type)
     {
         if (!typeof(StateMachineBehaviour).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
         {
             throw new ArgumentException($"{type.Name} is not a state behaviour with a public parameterless constructor.", nameof(type));
         }
-        _behaviours.Add(type);
+        return AddBehaviour((StateMachineBehaviour)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Adds a configured behaviour; animators copy its data fields into their own instances.</summary>
+    public AnimatorState AddBehaviour(StateMachineBehaviour configured)
+    {
+        ArgumentNullException.ThrowIfNull(configured);
+        var type = configured.GetType();
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw new ArgumentException($"{type.Name} is not a state behaviour with a public parameterless constructor.", nameof(configured));
+        }
+        _behaviours.Add(configured);
         return this;
+    }
+
+    /// <summary>Fresh instances of the behaviours for one animator, each with the configured data.</summary>
+    internal StateMachineBehaviour[] CreateBehaviours()
+    {
+        var list = new StateMachineBehaviour[_behaviours.Count];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var configured = _behaviours[i];
+            var copy = (StateMachineBehaviour)Activator.CreateInstance(configured.GetType())!;
+            // data fields are copied as values: clips and other assets are shared, never duplicated
+            foreach (var f in Runtime.FieldPlan.For(configured.GetType()))
+            {
+                f.SetValue(copy, f.GetValue(configured));
+            }
+            list[i] = copy;
+        }
+        return list;
     }
 
     public override string ToString() => $"state '{Name}'";

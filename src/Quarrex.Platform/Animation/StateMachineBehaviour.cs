@@ -18,3 +18,9 @@ public abstract class StateMachineBehaviour
     {
     }
 }
+
+/// <summary>
+/// Sets one data field of a state behaviour from a controller file: <paramref name="key"/> is the entry's key,
+/// <paramref name="path"/> its JSON path in the file. The binder reports its own errors.
+/// </summary>
+public delegate void BehaviourFieldBinder(StateMachineBehaviour behaviour, string key, System.Text.Json.JsonElement value, string path);

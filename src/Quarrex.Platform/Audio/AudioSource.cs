@@ -16,6 +16,9 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake = true;
     public bool Mute;
 
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool Music;
+
     /// <summary>Play heads follow real time (true, as a sound device does) or scaled game time.</summary>
     public bool UseUnscaledTime = true;
 
@@ -86,7 +89,8 @@ public sealed class AudioSource : Behaviour
         Register();
     }
 
-    private float EffectiveVolume => Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * AudioListener.Volume;
+    private float EffectiveVolume => Mute ? 0f
+        : Math.Clamp(Volume, 0f, 1f) * AudioListener.Volume * (Music ? AudioListener.MusicVolume : AudioListener.EffectsVolume);
 
     protected internal override void OnEnable()
     {
@@ -103,11 +107,13 @@ public sealed class AudioSource : Behaviour
     {
         var dt = UseUnscaledTime ? unscaledDt : scaledDt;
         var held = AudioListener.Pause && !IgnoreListenerPause;
-        if (held)
+        // a paused game holds its sounds silent where they are
+        var frozen = Runtime.Engine.HasCurrent && Runtime.Engine.Current.Paused && !IgnoreListenerPause;
+        if (held || frozen)
         {
             dt = 0f;
         }
-        var volume = EffectiveVolume;
+        var volume = frozen ? 0f : EffectiveVolume;
         if (_main is not null)
         {
             _main.Loop = Loop;

@@ -12,6 +12,8 @@ public sealed class AudioSystem : IEngineSystem
 
     public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Audio;
 
+    public bool RunsWhilePaused => true;
+
     public int PlayingCount => _playing.Count;
 
     internal void Add(AudioSource source) => _playing.Add(source);

@@ -24,6 +24,11 @@ public static class Debug
     private static readonly List<LogCapture> s_captures = new();
     private static TextWriter? s_file;
 
+    /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps (for crash reports).</summary>
+    public const int RecentCapacity = 200;
+
+    private static readonly Queue<string> s_recent = new();
+
     /// <summary>Whether lines are echoed to the console (on by default; tests and tools may turn it off).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
@@ -45,7 +50,13 @@ public static class Debug
             {
                 c.Add(entry);
             }
-            s_file?.WriteLine(entry.ToString());
+            var line = entry.ToString();
+            s_file?.WriteLine(line);
+            if (s_recent.Count == RecentCapacity)
+            {
+                s_recent.Dequeue();
+            }
+            s_recent.Enqueue(line);
         }
         if (ConsoleEnabled && level >= ConsoleLevel)
         {
@@ -77,6 +88,15 @@ public static class Debug
         {
             s_file?.Dispose();
             s_file = null;
+        }
+    }
+
+    /// <summary>The latest log lines, oldest first (at most <see cref="RecentCapacity"/>).</summary>
+    public static string[] RecentLines()
+    {
+        lock (s_gate)
+        {
+            return s_recent.ToArray();
         }
     }
 

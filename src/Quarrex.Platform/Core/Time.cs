@@ -52,7 +52,7 @@ public static class Time
         TargetFrameRate = -1;
     }
 
-    internal static void BeginFrame(float unscaledDelta)
+    internal static void BeginFrame(float unscaledDelta, bool paused = false)
     {
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta))
         {
@@ -60,7 +60,7 @@ public static class Time
         }
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTime += unscaledDelta;
-        s_deltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * s_timeScale;
+        s_deltaTime = paused ? 0f : MathF.Min(unscaledDelta, MaximumDeltaTime) * s_timeScale;
         s_time += s_deltaTime;
         FrameCount++;
     }

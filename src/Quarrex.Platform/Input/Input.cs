@@ -55,6 +55,9 @@ public static class Input
 
     public static Vector2 MouseDelta => s_source.PointerDelta;
 
+    /// <summary>Whether the window has the keyboard focus this frame.</summary>
+    public static bool HasFocus => s_source.HasFocus;
+
     /// <summary>Wheel movement this frame in y, as the usual engines report it.</summary>
     public static Vector2 MouseScrollDelta => new(0f, s_source.ScrollDelta);
 
@@ -132,7 +135,13 @@ public static class Input
 
         var pos = src.PointerPosition;
         var delta = src.PointerDelta;
-        if (src.GetMouseButtonDown(0))
+        if (src.GetMouseButtonDown(0) && src.GetMouseButtonUp(0))
+        {
+            // a click inside one frame: the finger touched and left, this frame is all it has
+            s_touchActive = true;
+            s_touch = new Touch(0, pos, Vector2.Zero, TouchPhase.Ended, unscaledDelta, 1);
+        }
+        else if (src.GetMouseButtonDown(0))
         {
             s_touchActive = true;
             s_touch = new Touch(0, pos, Vector2.Zero, TouchPhase.Began, unscaledDelta, 1);

@@ -10,5 +10,7 @@ public sealed class InputSystem : IEngineSystem
 
     public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Input;
 
+    public bool RunsWhilePaused => true;
+
     public void PollInput() => Input.Sample(Time.UnscaledDeltaTime);
 }

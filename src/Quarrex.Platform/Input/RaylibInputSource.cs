@@ -3,10 +3,18 @@ using Raylib_cs;
 
 namespace Quarrex.Platform.Input;
 
-/// <summary>The window's mouse and keyboard. Raylib reports y down; this flips it so y points up.</summary>
+/// <summary>
+/// The window's mouse and keyboard. Raylib reports y down; this flips it so y points up. Mouse buttons are read
+/// from the window's own press and release events, so a click that begins and ends between two frames still
+/// reaches the frame as a down and an up.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
+    private const int ButtonCount = 3;
     private static readonly KeyboardKey[] s_keys = BuildKeyTable();
+    private readonly bool[] _down = new bool[ButtonCount];
+    private readonly bool[] _up = new bool[ButtonCount];
+    private readonly bool[] _held = new bool[ButtonCount];
     private Vector2 _position;
     private bool _sampled;
 
@@ -16,6 +24,8 @@ public sealed class RaylibInputSource : IInputSource
 
     public float ScrollDelta { get; private set; }
 
+    public bool HasFocus { get; private set; } = true;
+
     public void Poll()
     {
         var m = Raylib.GetMousePosition();
@@ -24,14 +34,68 @@ public sealed class RaylibInputSource : IInputSource
         _position = p;
         _sampled = true;
         ScrollDelta = Raylib.GetMouseWheelMove();
+        HasFocus = Raylib.IsWindowFocused();
+        var events = RaylibButtonEvents.EnsureHooked();
+        for (var b = 0; b < ButtonCount; b++)
+        {
+            if (events)
+            {
+                TakeEvents(b);
+            }
+            else
+            {
+                // raylib's pressed/released flags only compare the state at two event polls
+                _down[b] = Raylib.IsMouseButtonPressed((MouseButton)b);
+                _up[b] = Raylib.IsMouseButtonReleased((MouseButton)b);
+                _held[b] = Raylib.IsMouseButtonDown((MouseButton)b);
+            }
+        }
     }
 
-    // Raylib's pressed/released flags are set once per event poll, which happens once per drawn frame.
-    public bool GetMouseButtonDown(int button) => Valid(button) && Raylib.IsMouseButtonPressed((MouseButton)button);
+    /// <summary>
+    /// This frame's share of a button's events: at most one press and one release, the press first. A release
+    /// ends the frame's share, so a new press after it (or a second click) waits for the next frame.
+    /// </summary>
+    private void TakeEvents(int b)
+    {
+        var down = false;
+        var up = false;
+        var held = _held[b];
+        while (!up && RaylibButtonEvents.TryPeek(b, out var press))
+        {
+            if (press && down)
+            {
+                break;
+            }
+            RaylibButtonEvents.Take(b);
+            if (press && !held)
+            {
+                down = true;
+                held = true;
+            }
+            else if (!press && held)
+            {
+                up = true;
+                held = false;
+            }
+        }
+        if (!down && !up && !RaylibButtonEvents.TryPeek(b, out _) && Raylib.IsMouseButtonDown((MouseButton)b) != held)
+        {
+            // nothing left to replay yet the window disagrees (a press made before the hook was in place): follow it
+            held = !held;
+            down = held;
+            up = !held;
+        }
+        _down[b] = down;
+        _up[b] = up;
+        _held[b] = held;
+    }
 
-    public bool GetMouseButton(int button) => Valid(button) && Raylib.IsMouseButtonDown((MouseButton)button);
+    public bool GetMouseButtonDown(int button) => Valid(button) && _down[button];
 
-    public bool GetMouseButtonUp(int button) => Valid(button) && Raylib.IsMouseButtonReleased((MouseButton)button);
+    public bool GetMouseButton(int button) => Valid(button) && _held[button];
+
+    public bool GetMouseButtonUp(int button) => Valid(button) && _up[button];
 
     public bool GetKeyDown(KeyCode key) => Map(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
 

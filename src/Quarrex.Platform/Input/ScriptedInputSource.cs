@@ -4,7 +4,8 @@ namespace Quarrex.Platform.Input;
 
 /// <summary>
 /// Input played from a script: tests, the autoplayer and replays. Every queued step takes one frame (one poll),
-/// so a press is down on exactly one frame and a tap spreads over a press frame and a release frame.
+/// so a press is down on exactly one frame and a tap spreads over a press frame and a release frame; a
+/// <see cref="Click(Vector2, int)"/> goes down and up inside one frame, as a quick tap does on a real device.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -14,6 +15,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Queue<ScriptStep> _steps = new();
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _wasHeld = new bool[ButtonCount];
+    private readonly bool[] _clicked = new bool[ButtonCount];
     private readonly HashSet<KeyCode> _keys = new();
     private readonly HashSet<KeyCode> _prevKeys = new();
     private Vector2 _position;
@@ -37,6 +39,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public bool IsIdle => _steps.Count == 0;
 
+    /// <summary>Whether the window counts as focused (a test takes it away to see the game pause).</summary>
+    public bool HasFocus { get; set; } = true;
+
     public void Poll()
     {
         Array.Copy(_held, _wasHeld, ButtonCount);
@@ -44,6 +49,7 @@ public sealed class ScriptedInputSource : IInputSource
         _prevKeys.UnionWith(_keys);
         _prevPosition = _position;
         _pendingScroll = 0f;
+        Array.Clear(_clicked);
         if (_steps.TryDequeue(out var step))
         {
             Apply(step);
@@ -52,11 +58,11 @@ public sealed class ScriptedInputSource : IInputSource
         ScrollDelta = _pendingScroll;
     }
 
-    public bool GetMouseButtonDown(int button) => Valid(button) && _held[button] && !_wasHeld[button];
+    public bool GetMouseButtonDown(int button) => Valid(button) && ((_held[button] && !_wasHeld[button]) || _clicked[button]);
 
     public bool GetMouseButton(int button) => Valid(button) && _held[button];
 
-    public bool GetMouseButtonUp(int button) => Valid(button) && !_held[button] && _wasHeld[button];
+    public bool GetMouseButtonUp(int button) => Valid(button) && ((!_held[button] && _wasHeld[button]) || _clicked[button]);
 
     public bool GetKeyDown(KeyCode key) => _keys.Contains(key) && !_prevKeys.Contains(key);
 
@@ -84,6 +90,25 @@ public sealed class ScriptedInputSource : IInputSource
     {
         Check(button);
         _steps.Enqueue(new ScriptStep(StepKind.Release, default, button));
+        return this;
+    }
+
+    /// <summary>
+    /// Next frame: moves the pointer to <paramref name="position"/> and clicks there, down and up within that one
+    /// frame (the frame sees both, and the button is not held). The button must not be held when the click comes.
+    /// </summary>
+    public ScriptedInputSource Click(Vector2 position, int button = 0)
+    {
+        Check(button);
+        _steps.Enqueue(new ScriptStep(StepKind.ClickAt, position, button));
+        return this;
+    }
+
+    /// <summary>Next frame: clicks where the pointer is, down and up within the frame.</summary>
+    public ScriptedInputSource Click(int button = 0)
+    {
+        Check(button);
+        _steps.Enqueue(new ScriptStep(StepKind.Click, default, button));
         return this;
     }
 
@@ -176,6 +201,17 @@ public sealed class ScriptedInputSource : IInputSource
         }
     }
 
+    /// <summary>Inside <see cref="Step"/>: a press and release of the button within this frame.</summary>
+    public void ClickNow(int button = 0)
+    {
+        Check(button);
+        if (_held[button] || _wasHeld[button])
+        {
+            throw new InvalidOperationException($"Button {button} is held; release it on a frame of its own before clicking.");
+        }
+        _clicked[button] = true;
+    }
+
     public void ClearQueue() => _steps.Clear();
 
     private void Apply(in ScriptStep step)
@@ -194,6 +230,13 @@ public sealed class ScriptedInputSource : IInputSource
                 break;
             case StepKind.Move:
                 _position = step.Value;
+                break;
+            case StepKind.ClickAt:
+                _position = step.Value;
+                ClickNow(step.Button);
+                break;
+            case StepKind.Click:
+                ClickNow(step.Button);
                 break;
             case StepKind.KeyDown:
                 _keys.Add(step.Key);
@@ -217,6 +260,8 @@ public sealed class ScriptedInputSource : IInputSource
         Press,
         Release,
         Move,
+        ClickAt,
+        Click,
         KeyDown,
         KeyUp,
         Scroll,

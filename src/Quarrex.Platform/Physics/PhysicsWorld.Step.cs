@@ -206,6 +206,11 @@ public sealed partial class PhysicsWorld
         {
             b.AffectedByGravity = rb.UseGravity;
         }
+        var bounce = Math.Clamp(rb.Bounciness, 0f, 1f);
+        if (bounce != b.Restitution)
+        {
+            b.Restitution = bounce;
+        }
         if (rb.Constraints != rb.appliedConstraints)
         {
             b.AllowedMotion = ToMotionAxes(rb.Constraints);

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Component
 
     public CollisionDetectionMode CollisionDetection;
 
+    /// <summary>How much of its speed into a surface the body keeps on bouncing off it, 0 (none) to 1.</summary>
+    public float Bounciness;
+
     /// <summary>Angular speed cap in radians per second; keeps ragdolls from spinning up.</summary>
     public float MaxAngularVelocity = 7f;
 

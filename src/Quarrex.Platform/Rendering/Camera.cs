@@ -30,6 +30,9 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>When set, the camera draws into this texture (before the screen's cameras) instead of the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>Lens focal length in millimetres for the sensor height: fov = 2·atan(sensorHeight / (2·focalLength)).</summary>
     public float FocalLength
     {

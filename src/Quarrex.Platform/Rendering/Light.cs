@@ -2,12 +2,21 @@ using Quarrex.Platform.Core;
 
 namespace Quarrex.Platform.Rendering;
 
-/// <summary>A light. The drawing uses one directional light (the brightest enabled one), shining along the object's +Z.</summary>
+/// <summary>
+/// A light. The drawing uses one directional light (the brightest enabled one), shining along the object's +Z,
+/// and up to <see cref="PointLights.Max"/> point lights per camera, those that matter most to its view.
+/// </summary>
 public sealed class Light : Behaviour
 {
     public LightType Type = LightType.Directional;
     public Color Color = Color.White;
     public float Intensity = 1f;
+
+    /// <summary>
+    /// Reach of a point light in world units: its light is strongest at the centre, down to about half at a quarter
+    /// of the range and a seventh at half of it, and fades smoothly to nothing here.
+    /// </summary>
+    public float Range = 10f;
 
     /// <summary>The first enabled directional light with the highest intensity, or null.</summary>
     public static Light? MainDirectional

@@ -7,6 +7,7 @@ namespace Quarrex.Platform.Rendering;
 internal sealed unsafe class RaylibProgram
 {
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround, _reflection, _viewPos, _fogColor, _fogParams;
+    private readonly int _pointCount, _pointPosRange, _pointColor;
 
     private RaylibProgram(Shader shader, bool instanced)
     {
@@ -23,6 +24,9 @@ internal sealed unsafe class RaylibProgram
         _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        _pointPosRange = Raylib.GetShaderLocation(shader, "pointPosRange");
+        _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
         if (instanced)
         {
             InstanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -71,6 +75,22 @@ internal sealed unsafe class RaylibProgram
         {
             var f = u.FogParams;
             Raylib.SetShaderValue(Shader, _fogParams, &f, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>The point lights of the current view: positions with ranges, colours times intensities.</summary>
+    public void SetPointLights(int count, Vector4* posRange, Vector4* color)
+    {
+        if (_pointCount < 0)
+        {
+            // the unlit variant has no lights
+            return;
+        }
+        Raylib.SetShaderValue(Shader, _pointCount, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _pointPosRange, posRange, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(Shader, _pointColor, color, ShaderUniformDataType.Vec4, count);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Quarrex.Platform.Rendering;
 /// meshes grouped by mesh and shading (instanced where copies share a mesh), transparent meshes back to front,
 /// then particles and trails. System.Numerics matrices are transposed on the way to raylib.
 /// </summary>
-internal sealed unsafe class RaylibRenderBackend : IRenderBackend
+internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -31,6 +31,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<(ParticleSystem System, float Depth)> _particleOrder = new();
     private Matrix4x4[] _upload = new Matrix4x4[256];
+    private readonly PointLightData[] _points = new PointLightData[PointLights.Max];
+    private readonly Vector4[] _pointPosRange = new Vector4[PointLights.Max];
+    private readonly Vector4[] _pointColor = new Vector4[PointLights.Max];
     private int _frame;
 
     public RaylibRenderBackend()
@@ -70,6 +73,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             RaylibGpuMesh.Collect();
         }
         var cameras = system.SortedCameras();
+        DrawTargets(system, cameras);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -83,6 +87,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         foreach (var cam in cameras)
         {
+            if (cam.TargetTexture is not null)
+            {
+                continue;
+            }
             DrawCamera(system, cam, w, h);
         }
         CaptureNext = false;
@@ -112,6 +120,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         _unlitSingle?.SetScene(uniforms);
         _litInstanced?.SetScene(uniforms);
         _unlitInstanced?.SetScene(uniforms);
+        SetPointLights(system, cam, aspect);
 
         Collect(system, cam, aspect);
         if (Captured is not null && CaptureNext)
@@ -190,6 +199,23 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         DrawCalls++;
     }
 
+    private void SetPointLights(RenderSystem system, Camera cam, float aspect)
+    {
+        var count = PointLights.Gather(system.Lights, cam, aspect, _points);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _points[i];
+            _pointPosRange[i] = new Vector4(p.Position, p.Range);
+            _pointColor[i] = new Vector4(p.Color, 1f);
+        }
+        fixed (Vector4* pos = _pointPosRange)
+        fixed (Vector4* col = _pointColor)
+        {
+            _litSingle?.SetPointLights(count, pos, col);
+            _litInstanced?.SetPointLights(count, pos, col);
+        }
+    }
+
     private static SceneUniforms SceneUniformsFor(Camera cam)
     {
         var light = Light.MainDirectional;
@@ -225,14 +251,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         _activeBatches.Clear();
         _transparent.Clear();
 
-        var camPos = cam.Transform.Position;
-        var invRot = Quaternion.Inverse(cam.Transform.Rotation);
-        var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        var tanX = tanY * aspect;
-        // side planes of the view pyramid, in camera space, as unit normals pointing out
-        var nx = 1f / MathF.Sqrt(1f + tanX * tanX);
-        var ny = 1f / MathF.Sqrt(1f + tanY * tanY);
-        float near = cam.NearClipPlane, far = cam.FarClipPlane;
+        var view = new ViewFrustum(cam, aspect);
         var mask = cam.CullingMask;
 
         var renderers = system.Renderers;
@@ -254,10 +273,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
             var radius = mesh.BoundsRadius * scale;
-            var p = Vector3.Transform(center - camPos, invRot);
-            if (p.Z + radius < near || p.Z - radius > far
-                || (p.X - p.Z * tanX) * nx > radius || (-p.X - p.Z * tanX) * nx > radius
-                || (p.Y - p.Z * tanY) * ny > radius || (-p.Y - p.Z * tanY) * ny > radius)
+            var p = view.ToView(center);
+            if (!view.SeesView(p, radius))
             {
                 continue;
             }

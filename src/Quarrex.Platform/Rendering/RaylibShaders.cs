@@ -12,7 +12,8 @@ internal static class RaylibShaders
     /// </summary>
     public static string Vertex(bool instanced) => "#version 330\n#define INSTANCED " + (instanced ? "1" : "0") + "\n" + VertexBody;
 
-    public static string Fragment(bool lit) => "#version 330\n#define LIT " + (lit ? "1" : "0") + "\n" + FragmentBody;
+    public static string Fragment(bool lit) =>
+        "#version 330\n#define LIT " + (lit ? "1" : "0") + "\n#define MAX_POINT_LIGHTS " + PointLights.Max + "\n" + FragmentBody;
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -74,6 +75,11 @@ internal static class RaylibShaders
         uniform vec3 fogColor;
         // x: 0 none, 1 linear, 2 exponential, 3 exponential squared; y: start; z: end; w: density
         uniform vec4 fogParams;
+        uniform int pointCount;
+        // xyz: position, w: range
+        uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
+        // rgb: colour times intensity
+        uniform vec4 pointColor[MAX_POINT_LIGHTS];
 
         out vec4 finalColor;
 
@@ -88,7 +94,21 @@ internal static class RaylibShaders
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             float fresnel = pow(1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0), 5.0);
-            color = base.rgb * (ambient + lightColor * ndl) + reflectionColor * fresnel;
+            vec3 point = vec3(0.0);
+            for (int i = 0; i < MAX_POINT_LIGHTS; i++) {
+                if (i >= pointCount) break;
+                vec3 d = pointPosRange[i].xyz - fragPosition;
+                float r = pointPosRange[i].w;
+                float d2 = dot(d, d);
+                float x = d2 / (r * r);
+                if (x >= 1.0) continue;
+                // bright at the centre, falling off like a real light, smoothly reaching zero at the range
+                float fall = (1.0 - x) * (1.0 - x) / (1.0 + 12.0 * x);
+                // wrapped: a flash also reaches faces turned a little away from it
+                float wrap = max((dot(n, d * inversesqrt(max(d2, 1e-8))) + 0.5) / 1.5, 0.0);
+                point += pointColor[i].rgb * (fall * wrap);
+            }
+            color = base.rgb * (ambient + lightColor * ndl + point) + reflectionColor * fresnel;
         #endif
             float visible = 1.0;
             if (fogParams.x > 2.5) {

@@ -68,6 +68,34 @@ public sealed class Engine : IDisposable
     /// <summary>Times the phases of each frame while set; null (the default) measures nothing.</summary>
     public FrameProbe? Probe { get; set; }
 
+    /// <summary>
+    /// A paused engine keeps drawing and reading input, but game time stands still: no fixed steps, no delayed
+    /// calls or coroutines, no tweens or animation, and only scripts marked <see cref="IUpdateWhilePaused"/> (menus)
+    /// and systems that say <see cref="IEngineSystem.RunsWhilePaused"/> (input, UI) are updated. The time scale is
+    /// left as it was, so a slow motion in progress goes on where it stopped.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused != value)
+            {
+                _paused = value;
+                PausedChanged?.Invoke(value);
+            }
+        }
+    }
+
+    public event Action<bool>? PausedChanged;
+
+    /// <summary>Set when the game asked to end (a menu's "quit"); the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    private bool _paused;
+
     // ----- systems -----
 
     public T AddSystem<T>(T system) where T : class, IEngineSystem
@@ -90,7 +118,8 @@ public sealed class Engine : IDisposable
     {
         var probe = Probe;
         var opened = probe?.BeginFrame() ?? false;
-        Time.BeginFrame(unscaledDelta);
+        var paused = _paused;
+        Time.BeginFrame(unscaledDelta, paused);
 
         // input handlers (a button click) may add systems; those join from the next frame
         if (_polled.Length != _systems.Count)
@@ -99,6 +128,10 @@ public sealed class Engine : IDisposable
         }
         foreach (var s in _polled)
         {
+            if (paused && !s.RunsWhilePaused)
+            {
+                continue;
+            }
             try
             {
                 s.PollInput();
@@ -157,16 +190,22 @@ public sealed class Engine : IDisposable
             _fixedAccumulator = 0f;
         }
 
-        RunList(_update, RegUpdate, Hooks.Update);
-        Scheduler.RunFrame();
+        RunList(_update, RegUpdate, Hooks.Update, paused);
+        if (!paused)
+        {
+            Scheduler.RunFrame();
+        }
         probe?.Mark(FramePhase.Scripts);
-        RunPhase(Phase.AfterUpdate, probe);
-        RunList(_lateUpdate, RegLate, Hooks.LateUpdate);
+        RunPhase(Phase.AfterUpdate, paused, probe);
+        RunList(_lateUpdate, RegLate, Hooks.LateUpdate, paused);
         probe?.Mark(FramePhase.Scripts);
-        RunPhase(Phase.AfterLateUpdate, probe);
-        RunPhase(Phase.Render, probe);
+        RunPhase(Phase.AfterLateUpdate, paused, probe);
+        RunPhase(Phase.Render, false, probe);
 
-        Scheduler.RunEndOfFrame();
+        if (!paused)
+        {
+            Scheduler.RunEndOfFrame();
+        }
         ProcessDestroys();
         if (probe is not null)
         {
@@ -185,10 +224,14 @@ public sealed class Engine : IDisposable
         Render,
     }
 
-    private void RunPhase(Phase phase, FrameProbe? probe)
+    private void RunPhase(Phase phase, bool paused, FrameProbe? probe)
     {
         for (var i = 0; i < _systems.Count; i++)
         {
+            if (paused && !_systems[i].RunsWhilePaused)
+            {
+                continue;
+            }
             try
             {
                 switch (phase)
@@ -231,12 +274,12 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void RunList(List<Component> list, int bit, Hooks hook)
+    private void RunList(List<Component> list, int bit, Hooks hook, bool paused = false)
     {
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.registrations & bit) == 0 || c.destroyed)
+            if ((c.registrations & bit) == 0 || c.destroyed || (paused && c is not IUpdateWhilePaused))
             {
                 continue;
             }

@@ -14,6 +14,9 @@ public interface IEngineSystem
     /// <summary>Under which phase the frame statistics count this system's work.</summary>
     Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Scripts;
 
+    /// <summary>Whether the update phases reach this system while the engine is paused (drawing always does).</summary>
+    bool RunsWhilePaused => false;
+
     /// <summary>Phase 1: read the input devices.</summary>
     void PollInput() { }
 
@@ -50,4 +53,9 @@ public interface ISceneLoader
     string SceneName(int buildIndex);
 
     void Populate(Engine engine, Scene scene);
+}
+
+/// <summary>A script that keeps its Update and LateUpdate while the engine is paused (pause and settings menus).</summary>
+public interface IUpdateWhilePaused
+{
 }

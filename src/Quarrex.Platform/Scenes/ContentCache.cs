@@ -27,6 +27,15 @@ internal sealed class ContentCache
         _assets.Clear();
     }
 
+    /// <summary>Forgets every parsed file, template and asset, so the next load reads the disk again.</summary>
+    public void Clear()
+    {
+        // not disposed: elements of the old documents may still be read by what the old load built
+        _docs.Clear();
+        Templates.Clear();
+        _assets.Clear();
+    }
+
     /// <summary>Forgets template objects that were removed (after a failed load cleaned up).</summary>
     public void DropDestroyed()
     {

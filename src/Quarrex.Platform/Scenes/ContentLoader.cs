@@ -128,6 +128,35 @@ public sealed class ContentLoader : ISceneLoader
         return roots;
     }
 
+    /// <summary>
+    /// Reloads the running scene from disk (a level designer's F5). The scene file and the templates it uses are
+    /// first built into throwaway objects; if that finds errors, nothing changes: the old scene keeps running and
+    /// the errors (file and JSON path) are returned and logged. Otherwise every cached file and template is dropped
+    /// and the scene is loaded again at the start of the next frame. Objects kept across loads are not rebuilt.
+    /// </summary>
+    public bool TryReloadScene(Engine engine, out IReadOnlyList<ContentError> errors)
+    {
+        var index = engine.ActiveScene.BuildIndex;
+        if (index < 0 || index >= _scenes.Count)
+        {
+            errors = [new ContentError(_paths.Display(BuildList.FileName), string.Empty, $"no scene of the build list is running (build index {index})")];
+            Report([.. errors]);
+            return false;
+        }
+        var found = ContentValidator.ValidateScene(engine, _paths, Settings, _scenes[index]);
+        errors = found;
+        if (found.Count > 0)
+        {
+            Report(found);
+            Debug.LogError($"{_paths.Display(_scenes[index])}: not reloaded, {found.Count} error(s); the running scene stays.");
+            return false;
+        }
+        _cache.Clear();
+        engine.RequestSceneLoad(index);
+        Debug.Log($"{_paths.Display(_scenes[index])}: reloading from disk.");
+        return true;
+    }
+
     /// <summary>The template object of a content file (for Instantiate); loaded once per engine, null after errors.</summary>
     public GameObject? LoadTemplate(string templateFile)
     {

@@ -14,6 +14,35 @@ public static class ContentRegistry
     // replaced, never changed in place, so a load reads it without a lock
     private static IAssetResolver[] s_resolvers = [];
 
+    // the platform's own asset kinds: controller files by path, sounds by name
+    static ContentRegistry()
+    {
+        RegisterConverter(typeof(Animation.AnimatorController), static (json, ctx) => Asset(json, ctx, "a controller file path", ctx.Controller));
+        RegisterConverter(typeof(Audio.AudioClip), static (json, ctx) => Asset(json, ctx, "a sound name", name =>
+        {
+            if (Audio.SoundLibrary.TryGet(name, out var clip))
+            {
+                return clip;
+            }
+            ctx.Error($"unknown sound '{name}' (known: {string.Join(", ", Audio.SoundLibrary.Names)})");
+            return null;
+        }));
+    }
+
+    private static object? Asset(JsonElement json, LoadContext ctx, string what, Func<string, object?> load)
+    {
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        if (json.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(json.GetString()))
+        {
+            ctx.Error($"expected {what}, found {JsonFile.Kind(json)}");
+            return null;
+        }
+        return load(json.GetString()!);
+    }
+
     /// <summary>Binds fields of <paramref name="type"/> (and of its subclasses, unless they have their own).</summary>
     public static void RegisterConverter(Type type, Func<JsonElement, LoadContext, object?> convert) => s_converters[type] = convert;
 

@@ -38,6 +38,9 @@ public sealed class LoadContext
     /// <summary>The template object loaded from a content file (loaded once, cached); null after an error.</summary>
     public GameObject? Template(string contentRelative) => _session.TemplateAsset(contentRelative, File, Path);
 
+    /// <summary>The controller of a controller file (loaded once, cached); null after an error, which names that file.</summary>
+    public Animation.AnimatorController? Controller(string contentRelative) => _session.ControllerAsset(contentRelative, File, Path);
+
     /// <summary>
     /// Caches an asset by key for as long as the engine runs, so a clip or mesh used by many objects is read once.
     /// </summary>

@@ -111,6 +111,38 @@ public sealed class KeyValueStore : IDisposable
         return _values.ContainsKey(key);
     }
 
+    /// <summary>Every key with its kind ("int", "float", "text") and its value as invariant text, in key order.</summary>
+    public IReadOnlyList<(string Key, string Kind, string Value)> Entries()
+    {
+        ThrowIfDisposed();
+        return _values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value.Kind switch
+        {
+            StoredKind.Int => (p.Key, "int", p.Value.Bits.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            StoredKind.Float => (p.Key, "float", BitConverter.Int32BitsToSingle(p.Value.Bits).ToString("R", System.Globalization.CultureInfo.InvariantCulture)),
+            _ => (p.Key, "text", p.Value.Text ?? string.Empty),
+        }).ToList();
+    }
+
+    /// <summary>Writes one entry as <see cref="Entries"/> gives it.</summary>
+    public void SetEntry(string key, string kind, string value)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        switch (kind)
+        {
+            case "int":
+                SetInt(key, int.Parse(value, inv));
+                break;
+            case "float":
+                SetFloat(key, float.Parse(value, inv));
+                break;
+            case "text":
+                SetString(key, value);
+                break;
+            default:
+                throw new FormatException($"'{kind}' is not a kind of stored value (int, float, text).");
+        }
+    }
+
     public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
 
     public void SetFloat(string key, float value) => Set(key, StoredValue.FromFloat(value));

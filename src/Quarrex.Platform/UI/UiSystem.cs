@@ -30,6 +30,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Graphic> _fades = new();
     private readonly List<Selectable> _selectables = new();
     private readonly PointerEventData _pointer = new();
+    private readonly PressTracker _world = new();
     private GameObject? _hovered;
     private GameObject? _pressTarget;
     private GameObject? _clickTarget;
@@ -48,6 +49,11 @@ public sealed class UiSystem : IEngineSystem
     public int Order => RenderOrder;
 
     public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Ui;
+
+    public bool RunsWhilePaused => true;
+
+    /// <summary>The primary button's presses that belong to the world, not to a widget.</summary>
+    internal PressTracker World => _world;
 
     /// <summary>The object that got the pointer-enter (the widget under the pointer), if any.</summary>
     public GameObject? Hovered => _hovered.IsAlive() ? _hovered : null;
@@ -275,7 +281,11 @@ public sealed class UiSystem : IEngineSystem
             }
         }
 
-        if (src.GetMouseButtonDown(0))
+        // a click inside one frame reports both: the press is handled first, so the release can click it
+        var down = src.GetMouseButtonDown(0);
+        var up = src.GetMouseButtonUp(0);
+        _world.Advance(down, hit is not null, up);
+        if (down)
         {
             _pointer.PressPosition = pos;
             _pressTarget = FindHandler<IPointerDownHandler>(hitGo);
@@ -294,7 +304,7 @@ public sealed class UiSystem : IEngineSystem
             Send<IDragHandler>(_dragTarget!, static (h, d) => h.OnDrag(d));
         }
 
-        if (src.GetMouseButtonUp(0))
+        if (up)
         {
             if (_pressTarget.IsAlive())
             {

@@ -9,9 +9,11 @@ using Quarrex.Platform.UI;
 namespace Quarrex.Autoplay;
 
 /// <summary>
-/// The built-in player. It only works the pointer, like a person: taps the menu buttons, presses at a stop, drags
-/// the view until the reticle rests on a target and lets go. It picks missiles first, never civilians, aims for
-/// heads, and shoots a barrel when enemies stand next to it.
+/// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it claims the
+/// crates of completed missions and counters, then takes its newest gun in its best skin from the shop; on a boss
+/// scene it takes the rocket rig the boss panel offers), presses at a stop, drags the view until the reticle rests on a target
+/// and lets go. It picks missiles first, never civilians, aims for heads (the hull of a vehicle), breaks the pane a
+/// group waits behind, and shoots a barrel when enemies stand next to it.
 /// </summary>
 public sealed class Autoplayer : IEngineSystem
 {
@@ -20,6 +22,8 @@ public sealed class Autoplayer : IEngineSystem
 
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
+    private readonly ShopVisit _shop = new();
+    private readonly MissionVisit _missions = new();
     private Vector2 _held;
     private Transform? _target;
     private int _aimFrames;
@@ -59,9 +63,9 @@ public sealed class Autoplayer : IEngineSystem
             Steer(gm!);
             return;
         }
-        if (Shown(hud.winpanel) && hud.winpanel!.GetComponent<WinPanel>()?.continueGame_norv is { } cont)
+        if (Shown(hud.winpanel))
         {
-            Tap(cont);
+            Tap(ResultStep(hud.winpanel!));
             return;
         }
         if (Shown(hud.failpanel) && hud.failpanel!.GetComponent<Fail_Panel>() is { } fail)
@@ -71,7 +75,28 @@ public sealed class Autoplayer : IEngineSystem
         }
         if (!gm!.Gamestarted)
         {
-            if (Shown(hud.meainmenupanel) && hud.taptostart is { } start)
+            if (!Shown(hud.meainmenupanel))
+            {
+                return;
+            }
+            // a boss scene's panel starts the level itself: take the rocket rig it offers, then wait
+            if (BossPanel() is { } boss)
+            {
+                Tap(BossStep(boss));
+                return;
+            }
+            // before the start, the missions' crates are claimed and the shop visited for the best gun and skin owned
+            if (_missions.NextTap(gm) is { } missionControl)
+            {
+                Tap(missionControl);
+                return;
+            }
+            if (_shop.NextTap(gm) is { } shopControl)
+            {
+                Tap(shopControl);
+                return;
+            }
+            if (hud.taptostart is { } start)
             {
                 Tap(start);
             }
@@ -90,6 +115,42 @@ public sealed class Autoplayer : IEngineSystem
         _aimFrames = 0;
         _pointer.Press(_held);
     }
+
+    /// <summary>
+    /// The result screen on the plain rules: a reached skin is claimed and the next one on offer declined, a full bar
+    /// is claimed without the skin offer, then it continues. The fill-more and tripled coins are never taken.
+    /// </summary>
+    private static Button? ResultStep(GameObject panel)
+    {
+        if (panel.GetComponentInChildren<NewSkinPanel>() is { noThanks: { } no } && Shown(no.GameObject))
+        {
+            return no;
+        }
+        if (panel.GetComponentInChildren<NextSkinProgress>() is { claim: { } skin } && Shown(skin.GameObject))
+        {
+            return skin;
+        }
+        var reward = panel.GetComponentInChildren<GunReward>(true);
+        if (reward is null)
+        {
+            return panel.GetComponent<WinPanel>()?.continueGame_norv;
+        }
+        foreach (var claim in new[] { reward.Claim, reward.ClaimButton2 })
+        {
+            if (claim is not null && Shown(claim.GameObject))
+            {
+                return claim;
+            }
+        }
+        return reward.next is { } next && Shown(next.GameObject) ? next : null;
+    }
+
+    private static BossLevel? BossPanel() =>
+        GameObject.FindObjectOfType<BossLevel>() is { } boss && boss.GameObject.ActiveInHierarchy ? boss : null;
+
+    /// <summary>The rocket offer, once the panel has come in and while it is not yet taken.</summary>
+    private static Button? BossStep(BossLevel boss) =>
+        !boss.waitingforAdDissmissal && !boss.adclosed && boss.animator?.GetCurrentAnimatorStateInfo(0).IsName("Shown") == true ? boss._button : null;
 
     private static Vector2 Centre => new(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
 
@@ -116,17 +177,21 @@ public sealed class Autoplayer : IEngineSystem
         var ray = cam.ScreenPointToRay(new Vector3(Centre.X, Centre.Y, 0f));
         var mask = Aim.instance?.mask ?? Physics.DefaultRaycastLayers;
         if (_aimFrames > 3 && Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
-            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!)))
+            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm)))
         {
             Let(go: true);
             return;
         }
-        var local = cam.Transform.InverseTransformDirection(_target!.Position - ray.Origin);
+        var local = cam.Transform.InverseTransformDirection(TargetPicker.AimPoint(_target!) - ray.Origin);
         var yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
         var pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * MathUtil.Rad2Deg;
         _held += new Vector2(Math.Clamp(yaw, -6f, 6f), Math.Clamp(pitch, -6f, 6f)) * 0.5f / DegreesPerPixel;
         _pointer.MoveTo(_held);
     }
+
+    /// <summary>A pane the group waits behind stands in the line of fire: breaking it is the shot to take.</summary>
+    private static bool IsPaneInFront(Collider hit, Gamemanager gm) =>
+        hit.GetComponent<Destroy>() is { } pane && pane.enemymanager is { } group && group == gm.currentenemy && !group.glassbroken;
 
     private void Let(bool go)
     {

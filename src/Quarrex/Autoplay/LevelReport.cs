@@ -21,6 +21,9 @@ public sealed class LevelReport(TextWriter output)
 
     public int Won { get; private set; }
 
+    /// <summary>Every line written, in order (a recording keeps them as the run's result).</summary>
+    public List<string> Lines { get; } = new();
+
     public void Watch()
     {
         var gm = Gamemanager.instance;
@@ -50,18 +53,26 @@ public sealed class LevelReport(TextWriter output)
         {
             Won++;
         }
+        // the rig that played the level, and the skin its gun wore (claims on the result screen come after this line)
+        var gun = _level.currentplayer is { } rig ? rig.index : -1;
+        var skin = SkinsManager.instance is { } skins && gun >= 0 && gun < skins.gun.Length ? skins.gun[gun].selectedSkin : 0;
         var line = JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["event"] = "level-end",
             ["scene"] = _scene,
             ["shown"] = _shown,
             ["result"] = won ? "won" : "lost",
+            ["gun"] = gun,
+            ["skin"] = skin,
             ["kills"] = _level.kills,
             ["shots"] = (int)_level.bulletsUsed,
             ["headshots"] = (int)_level.headshotsDone,
+            // the three active missions as kind:count/target, counted up to this level's end
+            ["missions"] = MissionTypes.instance?.activatedMissions.Select(m => m.ToString()).ToArray() ?? [],
             ["sim_s"] = Math.Round(Time.UnscaledTime - _started, 2),
             ["wall_ms"] = _wall.ElapsedMilliseconds,
         });
+        Lines.Add(line);
         output.WriteLine(line);
         output.Flush();
     }

@@ -10,8 +10,8 @@ namespace Quarrex.Window;
 /// <summary>
 /// Runs an engine in a desktop window: one engine step per frame between BeginDrawing and EndDrawing, so the world
 /// (Render order 100) and the UI (about 200) draw into the same frame. F11 toggles borderless fullscreen, F12 saves a
-/// screenshot, Esc pauses (time scale 0, a dimmed "Paused" overlay), F3 shows the frame-time graph. Only one window
-/// can exist per process.
+/// screenshot, F5 asks for the scene to be reloaded from disk, F3 shows the frame-time graph. Pausing is the
+/// engine's (the game's menu opens it on Esc). Only one window can exist per process.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -23,7 +23,6 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch _clock = new();
 #pragma warning restore RS0030
     private int _appliedFps = int.MinValue;
-    private float _timeScaleBeforePause = 1f;
     private bool _disposed;
     private string? _requestedShot;
     private bool _shotRequested;
@@ -70,7 +69,45 @@ public sealed class WindowHost : IDisposable
 
     public Engine Engine { get; }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => Engine.Paused;
+
+    /// <summary>Frames per second to aim for instead of the game's own target (0 uncapped); null follows the game.</summary>
+    public int? FrameCap { get; set; }
+
+    /// <summary>How strongly a haptic pulse flashes the screen edges (1 full, 0 none); null is full for every kind.</summary>
+    public Func<Quarrex.Platform.Services.HapticKind, float>? FlashStrength { get; set; }
+
+    /// <summary>Called on F5: reload the running scene from disk.</summary>
+    public Action? ReloadRequested { get; set; }
+
+    /// <summary>Called after F11 switched the window mode.</summary>
+    public Action<bool>? FullscreenToggled { get; set; }
+
+    /// <summary>Turns a frame's measured seconds into the seconds the engine steps (a replay feeds its own).</summary>
+    public Func<float, float>? FrameDeltaFilter { get; set; }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+        {
+            // borderless at the desktop resolution: no mode switch, and alt-tab keeps working
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void SetVsync(bool on)
+    {
+        if (on && !_options.Uncapped)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
 
     /// <summary>True once the player closed the window (or <see cref="RequestClose"/> was called).</summary>
     public bool CloseRequested { get; private set; }
@@ -104,23 +141,7 @@ public sealed class WindowHost : IDisposable
 
     public void RequestClose() => CloseRequested = true;
 
-    public void SetPaused(bool paused)
-    {
-        if (paused == IsPaused)
-        {
-            return;
-        }
-        IsPaused = paused;
-        if (paused)
-        {
-            _timeScaleBeforePause = Time.TimeScale;
-            Time.TimeScale = 0f;
-        }
-        else
-        {
-            Time.TimeScale = _timeScaleBeforePause;
-        }
-    }
+    public void SetPaused(bool paused) => Engine.Paused = paused;
 
     public void TogglePause() => SetPaused(!IsPaused);
 
@@ -165,7 +186,7 @@ public sealed class WindowHost : IDisposable
     public bool RunFrame(string? screenshotPath = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (CloseRequested || Raylib.WindowShouldClose())
+        if (CloseRequested || Engine.QuitRequested || Raylib.WindowShouldClose())
         {
             CloseRequested = true;
             return false;
@@ -180,6 +201,10 @@ public sealed class WindowHost : IDisposable
 
         var delta = _options.FixedFrameDelta ?? (float)Math.Min(_clock.Elapsed.TotalSeconds, MaxFrameDelta);
         _clock.Restart();
+        if (FrameDeltaFilter is { } filter)
+        {
+            delta = filter(delta);
+        }
 
         string? requested = null;
         if (_shotRequested)
@@ -196,10 +221,6 @@ public sealed class WindowHost : IDisposable
         Engine.Step(delta);
         ApplyCursorLock();
         DrawFade();
-        if (IsPaused)
-        {
-            DrawPauseOverlay();
-        }
         if (StatsOverlayShown && probe is not null)
         {
             StatsOverlay.Draw(probe);
@@ -231,12 +252,12 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            // borderless at the desktop resolution: no mode switch, and alt-tab keeps working
-            Raylib.ToggleBorderlessWindowed();
+            SetFullscreen(!IsFullscreen);
+            FullscreenToggled?.Invoke(IsFullscreen);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Raylib.IsKeyPressed(KeyboardKey.F5))
         {
-            TogglePause();
+            ReloadRequested?.Invoke();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
@@ -272,7 +293,8 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var fps = _options.Uncapped ? 0 : Time.TargetFrameRate;
+        // --uncapped (measuring) lifts whatever cap the player chose
+        var fps = _options.Uncapped ? -1 : FrameCap is { } cap ? (cap > 0 ? cap : -1) : Time.TargetFrameRate;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;
@@ -301,7 +323,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The scene transition's colour over everything, and the brief flash that stands in for vibration.</summary>
-    private static void DrawFade()
+    private void DrawFade()
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -310,7 +332,8 @@ public sealed class WindowHost : IDisposable
             haptics.Tick(Time.UnscaledDeltaTime);
             if (haptics.FlashRemaining > 0f)
             {
-                var alpha = (byte)Math.Clamp(haptics.FlashRemaining * (haptics.LastKind == Quarrex.Platform.Services.HapticKind.Heavy ? 900f : 600f), 0f, 90f);
+                var strength = FlashStrength?.Invoke(haptics.LastKind) ?? 1f;
+                var alpha = (byte)Math.Clamp(haptics.FlashRemaining * (haptics.LastKind == Quarrex.Platform.Services.HapticKind.Heavy ? 900f : 600f) * strength, 0f, 90f * strength);
                 var thickness = Math.Max(4, h / 90);
                 var c = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha);
                 Raylib.DrawRectangle(0, 0, w, thickness, c);
@@ -324,17 +347,6 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color((byte)(fade.R * 255), (byte)(fade.G * 255), (byte)(fade.B * 255), (byte)(Math.Clamp(fade.A, 0f, 1f) * 255)));
         }
-    }
-
-    private static void DrawPauseOverlay()
-    {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 140));
-        const string text = "Paused";
-        var size = Math.Max(20, h / 12);
-        var tw = Raylib.MeasureText(text, size);
-        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG (call between BeginDrawing and EndDrawing).</summary>
@@ -382,10 +394,6 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
-        if (IsPaused)
-        {
-            SetPaused(false);
-        }
         Quarrex.Platform.UI.UiGraphics.ReleaseGpuResources();
         Quarrex.Platform.Audio.AudioDevice.Shutdown();
         Graphics.HasWindow = false;

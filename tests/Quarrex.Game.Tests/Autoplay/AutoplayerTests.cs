@@ -1,5 +1,6 @@
 using Quarrex.Autoplay;
 using Quarrex.Game.Tests.Scenarios;
+using Quarrex.Platform.Core;
 using Quarrex.Platform.Input;
 
 namespace Quarrex.Game.Tests.Autoplay;
@@ -22,12 +23,55 @@ public class AutoplayerTests
         Input.Source = new ScriptedInputSource();
     }
 
-    private static (int Won, string Output, KeyValueStoreSnapshot Store) Play(int levels, int seed, int maxFrames)
+    /// <summary>What the run met: the kinds of the enemies killed, the guards seen turning back, the missiles launched.</summary>
+    private sealed class Encounters : Platform.Runtime.IEngineSystem
+    {
+        private readonly HashSet<TargetFollowProjetile> _missiles = new();
+
+        public HashSet<string> Killed { get; } = new();
+
+        public int Patrols { get; private set; }
+
+        public int Missiles { get; private set; }
+
+        public void AfterLateUpdate()
+        {
+            foreach (var e in GameObject.FindObjectsOfType<EnemyBase>(true))
+            {
+                if (e.iskilled)
+                {
+                    Killed.Add(e.GetType().Name);
+                }
+            }
+            foreach (var g in GameObject.FindObjectsOfType<Guard>())
+            {
+                // a guard walks to its second point first; back on the way to the first it has patrolled
+                if (g.CurrentPoint == 0)
+                {
+                    Patrols++;
+                }
+            }
+            foreach (var m in GameObject.FindObjectsOfType<TargetFollowProjetile>())
+            {
+                if (_missiles.Add(m))
+                {
+                    Missiles++;
+                }
+            }
+            _missiles.RemoveWhere(m => !m.IsAlive());
+        }
+    }
+
+    private static (int Won, string Output, KeyValueStoreSnapshot Store) Play(int levels, int seed, int maxFrames, Encounters? met = null)
     {
         using var game = new GameFixture(seed: seed);
         var output = new StringWriter();
         var report = new LevelReport(output);
         game.Host.Engine.AddSystem(new Autoplayer(report));
+        if (met is not null)
+        {
+            game.Host.Engine.AddSystem(met);
+        }
         for (var i = 0; i < maxFrames && report.Won < levels; i++)
         {
             game.Host.RunFrame();
@@ -44,8 +88,13 @@ public class AutoplayerTests
     [Fact]
     public void The_autoplayer_plays_the_eight_levels_from_a_fresh_install()
     {
-        var (won, output, store) = Play(8, seed: 1, maxFrames: 60 * 60 * 30);
+        var met = new Encounters();
+        var (won, output, store) = Play(8, seed: 1, maxFrames: 60 * 60 * 30, met);
         Assert.Equal(8, won);
+        // every kind stands in a level, and the run got past each of them
+        Assert.Superset(new HashSet<string> { nameof(EnemyController), nameof(EnemyFiring), nameof(FiringEnemy), nameof(TankEnemy), nameof(HeliEnemy), nameof(HeliEnemyFiring) }, met.Killed);
+        Assert.True(met.Patrols > 0, "no guard turned back on its patrol");
+        Assert.True(met.Missiles > 0, "no missile was launched");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(8, lines.Count(l => l.Contains("\"result\":\"won\"", StringComparison.Ordinal)));
         Assert.All(lines, l => Assert.StartsWith("{\"event\":\"level-end\"", l));
@@ -66,12 +115,39 @@ public class AutoplayerTests
     }
 
     [Fact]
+    public void The_autoplayer_claims_the_first_gun_and_plays_on_with_it()
+    {
+        using var game = new GameFixture(seed: 1);
+        var output = new StringWriter();
+        var report = new LevelReport(output);
+        game.Host.Engine.AddSystem(new Autoplayer(report));
+        for (var i = 0; i < 60 * 60 * 20 && report.Won < 4; i++)
+        {
+            game.Host.RunFrame();
+        }
+        game.Host.RunFrames(150);
+        Input.Source = new ScriptedInputSource();
+        Assert.Equal(4, report.Won);
+        var won = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("result").GetString() == "won")
+            .Select(e => (Shown: e.GetProperty("shown").GetInt32(), Gun: e.GetProperty("gun").GetInt32(), Skin: e.GetProperty("skin").GetInt32()))
+            .ToList();
+        // three wins fill the first bar (0.33 each); the fourth level is played with the claimed rifle
+        Assert.Equal([(1, 0), (2, 0), (3, 0), (4, 1)], won.Select(w => (w.Shown, w.Gun)));
+        Assert.Equal(0, won[0].Skin);
+        Assert.Equal((1, 1, 2), (Platform.Storage.SavedProgress.GetInt("1islocked"), Platform.Storage.SavedProgress.GetInt("CurrentGunIndex"), Platform.Storage.SavedProgress.GetInt("GuntoUnlock", 1)));
+        Assert.Equal(0.125f, Platform.Storage.SavedProgress.GetFloat("CurrentPercentClaimed"), 4);
+        Assert.Equal(0, game.Host.Engine.ErrorCount);
+    }
+
+    [Fact]
     public void Separate_processes_with_one_seed_print_the_same_level_lines()
     {
         // hash codes are seeded per process: anything ordered by them shows up only across processes
         var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => RunProcess("--headless", "--autoplay", "--levels", "8", "--seed", "1"))).ToArray();
         var lines = runs.Select(r => r.Result).ToArray();
-        Assert.Equal(12, lines[0].Count);
+        Assert.Equal(8, lines[0].Count(l => l.Contains("\"result\":\"won\"", StringComparison.Ordinal)));
         Assert.Equal(lines[0], lines[1]);
     }
 

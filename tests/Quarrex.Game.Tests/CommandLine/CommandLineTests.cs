@@ -24,6 +24,9 @@ public class CommandLineTests
     [InlineData("--levels", "3")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--clock", "tomorrow")]
+    [InlineData("--clock", "2027-03-01T09:00:00")]
+    [InlineData("--clock", "2027-02-30T09:00:00+02:00")]
     public void Bad_input_is_a_usage_error_with_a_message(params string[] args)
     {
         var (code, options, error) = Parse(args);
@@ -40,6 +43,18 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8,
             Stats = "/tmp/s.json", Uncapped = true }, o);
+    }
+
+    [Theory]
+    [InlineData("2027-03-01T09:00:00+02:00", 2027, 3, 1, 9, 120)]
+    [InlineData("2027-03-01T23:59:59Z", 2027, 3, 1, 23, 0)]
+    [InlineData("2025-12-31T18:30:00-05:30", 2025, 12, 31, 18, -330)]
+    public void The_clock_option_keeps_the_moment_and_its_zone(string text, int y, int mo, int d, int h, int offsetMinutes)
+    {
+        var (code, o, _) = Parse("--clock", text);
+        Assert.Equal(0, code);
+        var start = o!.Clock!.Value;
+        Assert.Equal((new DateTime(y, mo, d, h, start.Minute, start.Second), TimeSpan.FromMinutes(offsetMinutes)), (start.DateTime, start.Offset));
     }
 
     [Fact]

@@ -71,4 +71,40 @@ public class SkinTrackTests
         Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(0, sm.gun[i].numberofkills));
         _ = gmObj;
     }
+
+    /// <summary>
+    /// The boot scene's pair: the roster with its icon painter (which learns each gun's skin count from the rigs)
+    /// and the skin manager, woken in either order.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_claimed_skin_is_owned_in_memory_whichever_of_the_manager_and_the_icons_wakes_first(bool managerFirst)
+    {
+        using var host = new GameTestHost();
+        var engine = host.Engine;
+        var rig = engine.CreateHeld("rig").AddComponent<player>();
+        engine.MarkTemplate(rig.GameObject);
+        var rosterObj = engine.CreateHeld("roster");
+        rosterObj.AddComponent<GunIcons>();
+        rosterObj.AddComponent<GunsManager>().PlayerGuns =
+        [
+            new GunsManager.playersWithSkin { Name = "G0", Index = 0, skins = [rig, rig, rig, rig] },
+            new GunsManager.playersWithSkin { Name = "G1", Index = 1, skins = [rig, rig] },
+        ];
+        var skinsObj = engine.CreateHeld("skins");
+        var sm = skinsObj.AddComponent<SkinsManager>();
+        sm.gun = [new SkinsManager.gunnames { name = "G0", index = 0 }, new SkinsManager.gunnames { name = "G1", index = 1 }];
+        SavedProgress.SetInt("2G0Skinislocked", 1); // won from a card in an earlier run
+        foreach (var go in managerFirst ? new[] { skinsObj, rosterObj } : [rosterObj, skinsObj])
+        {
+            engine.Activate(go);
+        }
+        Assert.Equal([4, 2], sm.gun.Select(g => g.LockedUnlocked.Length));
+        Assert.True(sm.gun[0].LockedUnlocked[2]);
+        sm.claimSkinRV(0);
+        sm.claimSkinRV(1);
+        Assert.Equal([false, true, true, false], sm.gun[0].LockedUnlocked);
+        Assert.Equal([false, true], sm.gun[1].LockedUnlocked);
+    }
 }

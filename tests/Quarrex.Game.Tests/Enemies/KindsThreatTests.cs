@@ -45,7 +45,8 @@ public class KindsThreatTests
         // the pause, then the shot frame of the firing clip
         Assert.InRange(pause, 2f, 2.4f);
         Assert.Equal(2, KindsFixture.Missiles().Length);
-        Assert.Equal(5f, f.Group.count);
+        // the first pair left the count as it went: the helicopter and the new pair
+        Assert.Equal(3f, f.Group.count);
     }
 
     [Theory]
@@ -150,6 +151,7 @@ public class KindsThreatTests
         f.Host.RunUntil(() => inFlight().IsAlive(), 120, "second missile");
         Assert.NotSame(first, inFlight());
         Assert.Single(KindsFixture.Missiles());
-        Assert.Equal(3f, f.Group.count);
+        // the first missile left the count as it went: the shooter and the new one
+        Assert.Equal(2f, f.Group.count);
     }
 }

@@ -118,6 +118,24 @@ public class RunnerTests
         Assert.Equal(10f, enemy.Transform.Position.Z, 2);
     }
 
+    [Theory]
+    [InlineData(100f, 4f)]
+    [InlineData(300f, 3f)]
+    public void A_guard_takes_its_arrival_distance_from_the_health_its_enemy_is_set_up_with(float maxhealth, float arrival)
+    {
+        using var scene = new EnemyScene(started: false);
+        var g = scene.NewGroup();
+        var enemy = scene.AddEnemy<EnemyController>(g, new Vector3(0f, 0f, 10f), maxhealth);
+        // enabled with the enemy, before the enemy's own start fills its health
+        var guard = enemy.GameObject.AddComponent<Guard>();
+        guard.walk = true;
+        guard.points = [new GameObject("A").Transform, new GameObject("B").Transform];
+        scene.Finish(g, listening: false);
+        scene.Host.RunFrames(2);
+        Assert.Equal(maxhealth, enemy.health);
+        Assert.Equal(arrival, guard.ArrivalDistance);
+    }
+
     [Fact]
     public void Guard_patrols_between_its_points_before_the_level_starts_and_stops_when_the_group_attacks()
     {

@@ -115,4 +115,45 @@ public class HudTests
         Assert.Equal(3, hud.bonus.bonusUIs.Count);
         Assert.Same(pool[1], hud.bonus.bonusUIs.Peek());
     }
+
+    [Theory]
+    [InlineData("Hit", "Hit")]
+    [InlineData("Hit", "Headshot")]
+    [InlineData("Headshot", "Hit")]
+    public void A_text_reused_while_showing_gets_its_whole_time_and_its_own_style_again(string first, string second)
+    {
+        using var host = new GameTestHost();
+        var hud = Hud(host, 1);
+        hud.headshotMat = new TextMaterial { Name = "headshot" };
+        var plain = new TextMaterial { Name = "outline" };
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var holder = new GameObject("bonus");
+        holder.Transform.SetParent(hud.Transform, false);
+        holder.AddComponent<RectTransform>().SizeDelta = new Vector2(10f, 10f);
+        var label = new GameObject("text");
+        label.Transform.SetParent(holder.Transform, false);
+        var text = label.AddComponent<Text>();
+        text.Material = plain;
+        label.SetActive(false);
+        var bonus = holder.AddComponent<Bonus>();
+        bonus.parent = holder;
+        bonus.bonustext = text;
+        var fade = holder.AddComponent<BonusFade>();
+        fade.label = text;
+        fade.showFor = 0.8f;
+        hud.bonus.bonuses = [bonus];
+        hud.bonus.init();
+
+        hud.bonus.playbonus(first, new Vector3(0f, 0f, 10f), cam, first != "Hit");
+        host.RunSeconds(0.6f); // fading by now
+        Assert.True(text.Color.A < 1f);
+        hud.bonus.playbonus(second, new Vector3(1f, 0f, 10f), cam, second != "Hit");
+        Assert.Equal(1f, text.Color.A);
+        Assert.Same(second == "Hit" ? plain : hud.headshotMat, text.Material);
+        host.RunSeconds(0.7f);
+        Assert.True(label.ActiveSelf, "the second showing was cut short by the first one's timer");
+        Assert.Equal(second, text.Value);
+        host.RunSeconds(0.15f);
+        Assert.False(label.ActiveSelf);
+    }
 }

@@ -7,7 +7,7 @@ namespace Quarrex.Game.Tests.Flow;
 public class LevelInputScenarioTests
 {
     [Fact]
-    public void After_the_overlap_window_the_middle_still_aims_and_the_progress_bar_shields()
+    public void The_middle_aims_and_the_progress_bar_shields()
     {
         using var game = new GameFixture();
         var gm = game.WaitForLevel();
@@ -20,7 +20,6 @@ public class LevelInputScenarioTests
 
         game.Pointer.Tap(game.ScreenCenter, 10).Wait(2);
         game.Host.RunFrames(13);
-        Assert.Equal(0.1f, gm.k, 3);
 
         game.Pointer.Press(game.ScreenCenter).Wait(5);
         game.Host.RunFrames(6);

@@ -8,11 +8,11 @@ namespace Quarrex.Game.Tests.Flow;
 
 public class LevelManagerTests
 {
-    /// <summary>Presses over the button after holding off the UI for <paramref name="holdFirst"/> frames.</summary>
+    /// <summary>Presses over the button, the first press of the level or after a tap off the UI.</summary>
     [Theory]
-    [InlineData(0, true)]   // first 0.1 s of overlap queries: the button does not shield the gun
-    [InlineData(10, false)] // 2 + 9 queries of 1/60 s have used the window up
-    public void A_press_over_the_UI_counts_only_inside_the_first_overlap_window(int holdFirst, bool counts)
+    [InlineData(0)]  // the very first press after the start
+    [InlineData(10)] // after a long tap elsewhere
+    public void A_press_over_the_UI_never_counts(int holdFirst)
     {
         using var fx = new SpineFixture();
         var gm = fx.StartLevel();
@@ -25,26 +25,60 @@ public class LevelManagerTests
         }
         fx.Pointer.Press(fx.ButtonPoint).Wait(3);
         fx.Host.RunFrames(4);
-        Assert.Equal(counts ? 1f : 0f, gm.input);
-        Assert.Equal(counts, gm.ARguninput);
+        Assert.Equal(0f, gm.input);
+        Assert.False(gm.ARguninput);
+        Assert.True(gm.checkUIoverlap());
         fx.Pointer.Release();
         fx.Host.RunFrame();
-        Assert.Equal(counts, gm.gunInput);
+        Assert.False(gm.gunInput);
         Assert.Equal(0f, gm.input);
     }
 
-    [Fact]
-    public void The_overlap_window_counts_two_queries_on_the_press_frame_and_one_per_held_frame()
+    /// <summary>Where a press went down decides it for its whole life, wherever it is dragged and released.</summary>
+    [Theory]
+    [InlineData(true, false)]  // down on the button, dragged into the open, released there: still the button's
+    [InlineData(false, true)]  // down in the open, dragged over the button, released there: still a shot
+    public void A_press_belongs_to_where_it_went_down(bool downOnButton, bool fires)
     {
         using var fx = new SpineFixture();
         var gm = fx.StartLevel();
         fx.AtStop();
-        fx.Pointer.Tap(fx.ScreenCenter, 3).Wait(5);
-        fx.Host.RunFrames(9);
-        Assert.Equal(4f / 60f, gm.k, 5); // press frame 2, two held frames 1 each, release and idle frames none
-        fx.Pointer.Tap(fx.ScreenCenter, 10);
-        fx.Host.RunFrames(11);
-        Assert.Equal(0.1f, gm.k, 2); // stops growing once the window is used up
+        var from = downOnButton ? fx.ButtonPoint : fx.ScreenCenter;
+        var to = downOnButton ? fx.ScreenCenter : fx.ButtonPoint;
+        fx.Pointer.Press(from).Wait(3).MoveTo(to).Wait(3).Release();
+        var held = false;
+        var shots = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            fx.Host.RunFrame();
+            held |= gm.ARguninput;
+            shots += gm.gunInput ? 1 : 0;
+        }
+        Assert.Equal(fires, held);
+        Assert.Equal(fires ? 1 : 0, shots);
+        Assert.Equal(0f, gm.input);
+    }
+
+    /// <summary>A click that goes down and up inside one frame is a shot, like a tap held across frames.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // on the button it is the button's, however short
+    public void A_click_inside_one_frame_fires_once(bool onButton)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        var clicked = 0;
+        fx.Button!.OnClick.AddListener(() => clicked++);
+        fx.Pointer.Click(onButton ? fx.ButtonPoint : fx.ScreenCenter);
+        var shots = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            fx.Host.RunFrame();
+            shots += gm.gunInput ? 1 : 0;
+        }
+        Assert.Equal((onButton ? 0 : 1, onButton ? 1 : 0), (shots, clicked));
+        Assert.Equal(0f, gm.input);
     }
 
     [Theory]
@@ -110,6 +144,30 @@ public class LevelManagerTests
             seen.Add(cam.FieldOfView);
         }
         Assert.Equal([held1, held2, releaseFrame, after], seen, new Near(1e-3f));
+    }
+
+    [Theory]
+    [InlineData(false)] // the shop or an offer swaps the rig on the main menu
+    [InlineData(true)]  // an offer swaps it at a stop
+    public void A_replaced_rig_starts_at_the_resting_field_of_view(bool started)
+    {
+        using var fx = new SpineFixture();
+        var gm = fx.StartLevel();
+        if (started)
+        {
+            fx.AtStop();
+        }
+        fx.Host.RunFrame();
+        var replacement = fx.BuildRig("rig2");
+        gm.updatePlayer(replacement);
+        fx.Host.RunFrame();
+        var cam = gm.currentplayer!.maincam!;
+        Assert.NotSame(replacement.maincam, cam);
+        Assert.Same(cam, gm.maincam);
+        Assert.Same(cam, gm.guncamera.Guncamera);
+        Assert.Equal(60f, cam.FieldOfView, 3);
+        fx.Host.RunFrames(30);
+        Assert.Equal(60f, gm.maincam!.FieldOfView, 3);
     }
 
     [Fact]
@@ -185,6 +243,36 @@ public class LevelManagerTests
         gm.revive();
         Assert.True(group.killall);
         Assert.Equal(flying - 1f, gm.numberofenemies);
+    }
+
+    [Theory]
+    [InlineData(7, new[] { MissionSignal.LevelWon })]
+    [InlineData(8, new[] { MissionSignal.LevelWon, MissionSignal.BossLevelWon })]
+    [InlineData(16, new[] { MissionSignal.LevelWon, MissionSignal.BossLevelWon })]
+    public void A_win_signals_the_level_won_mission_and_on_a_boss_level_the_boss_mission_after_it(int shown, int[] expected)
+    {
+        using var fx = new SpineFixture(shown);
+        var signals = new List<int>();
+        MissionSignal.Handler = signals.Add;
+        var gm = fx.StartLevel();
+        fx.AtStop();
+        gm.winGame();
+        gm.winGame();
+        fx.Host.RunSeconds(1.2f);
+        Assert.Equal(expected, signals);
+    }
+
+    [Fact]
+    public void A_mission_signal_outside_the_catalogue_is_an_error_and_counts_nowhere()
+    {
+        using var host = new GameTestHost();
+        using var log = Debug.Capture();
+        var signals = new List<int>();
+        MissionSignal.Handler = signals.Add;
+        MissionSignal.Raise(MissionSignal.EntryCount);
+        MissionSignal.Raise(-1);
+        Assert.Empty(signals);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
     [Theory]

@@ -11,15 +11,23 @@ namespace Quarrex.Game.Tests.Scenarios;
 /// <summary>The shipped game, headless, with a scripted pointer and an in-memory store.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1, KeyValueStore? store = null, int? scene = null)
+    public GameFixture(int seed = 1, KeyValueStore? store = null, int? scene = null, Platform.Services.IClock? clock = null, string? content = null, bool menus = false)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed });
+        if (clock is not null)
+        {
+            Platform.Services.GameServices.Clock = clock;
+        }
         Store = store ?? KeyValueStore.InMemory();
         SavedProgress.Store = Store;
-        ContentLoader.Install(Host.Engine, ContentLoader.FindContentRoot()!);
+        ContentLoader.Install(Host.Engine, content ?? ContentLoader.FindContentRoot()!);
         Pointer = new ScriptedInputSource();
         Input.Source = Pointer;
         LaunchRequest.StartScene = scene;
+        if (menus)
+        {
+            Menus = DesktopMenus.Create();
+        }
         Host.Engine.LoadSceneNow(0);
     }
 
@@ -28,6 +36,9 @@ public sealed class GameFixture : IDisposable
     public KeyValueStore Store { get; }
 
     public ScriptedInputSource Pointer { get; }
+
+    /// <summary>The pause menu, settings and error banner, when asked for.</summary>
+    public DesktopMenus? Menus { get; }
 
     /// <summary>Runs until the level scene is in and its manager has placed the rig.</summary>
     public Gamemanager WaitForLevel(int maxFrames = 300)

@@ -39,7 +39,9 @@ public class ResultPanelTests
         var reward = CoinsManager.CoinsToReward(8);
         Assert.Equal("+" + reward, win.CoinstoAward!.Value);
         Assert.Equal(8, SavedProgress.GetInt("Leveltoshow"));
-        Click(game, triple ? win.coinsMultiplier : win.continueGame_norv);
+        var cont = win.GetComponentInChildren<GunReward>()!.next!;
+        game.Host.RunUntil(() => cont.GameObject.ActiveInHierarchy, 120, "the continue after the gun bar's fill");
+        Click(game, triple ? win.coinsMultiplier : cont);
         Assert.False(win.GameObject.ActiveSelf);
         Assert.Equal(100, SavedProgress.GetInt("Coins", 100));
         game.Host.RunUntil(() => game.Host.Engine.ActiveScene.BuildIndex == 2, 180, "next level loaded");

@@ -202,22 +202,90 @@ public class ProjectileTests
         Assert.Null(f.Gm.projectile);
     }
 
-    [Fact]
-    public void A_missile_that_touches_nothing_is_removed_after_30_seconds_without_changing_the_counts()
+    public enum MissileEnd
+    {
+        ShotDown,
+        Scenery,
+        Expired,
+        Removed,
+        RigThenRevive,
+        TwoOnRigThenRevive,
+        RigWhileReviving,
+        GroupKilled,
+    }
+
+    /// <summary>
+    /// However a missile ends, it leaves the level's and its group's counts once: the level keeps its one other
+    /// enemy (none once the group is killed) and stays winnable.
+    /// </summary>
+    [Theory]
+    [InlineData(MissileEnd.ShotDown, 1f)]
+    [InlineData(MissileEnd.Scenery, 1f)]
+    [InlineData(MissileEnd.Expired, 1f)]
+    [InlineData(MissileEnd.Removed, 1f)]
+    [InlineData(MissileEnd.RigThenRevive, 1f)]
+    [InlineData(MissileEnd.TwoOnRigThenRevive, 1f)]
+    [InlineData(MissileEnd.RigWhileReviving, 1f)]
+    [InlineData(MissileEnd.GroupKilled, 0f)]
+    public void A_missile_leaves_the_counts_exactly_once_however_it_ends(MissileEnd end, float left)
     {
         using var f = new WeaponFixture();
         f.Gm.numberofenemies = 1f;
         var (missile, group) = LaunchMissile(f, new Vector3(0f, 2f, 12f));
-        // nothing to hit: the rig is moved out of the way after the missile has taken aim
+        var missiles = new List<TargetFollowProjetile> { missile };
         f.Host.RunFrame();
-        f.Rig.Transform.Position = new Vector3(500f, 0f, 0f);
-        f.Host.RunSeconds(29f);
-        Assert.True(missile.IsAlive());
-        f.Host.RunSeconds(1.5f);
-        Assert.False(missile.IsAlive());
         Assert.Equal(2f, f.Gm.numberofenemies);
         Assert.Equal(2f, group.count);
+        var allGone = () => missiles.All(m => !m.IsAlive());
+        switch (end)
+        {
+            case MissileEnd.TwoOnRigThenRevive:
+                // the first one loses the level; a second one lands on the rig before the revive
+                f.Host.RunUntil(allGone, 900, "the first missile reaches the rig");
+                Assert.True(f.Gm.gamefinished);
+                var template = f.Loader.LoadTemplate("templates/projectiles/missile.json")!.GetComponent<TargetFollowProjetile>()!;
+                missiles.Add(TargetFollowProjetile.Launch(template, new Vector3(0f, 2f, 12f), Quaternion.Identity, group));
+                break;
+            case MissileEnd.ShotDown:
+                var from = new Vector3(0f, 1.5f, 2f);
+                Shoot(f, from, Vector3.Normalize(missile.Transform.Position - from) * 200f);
+                break;
+            case MissileEnd.Scenery:
+                WeaponFixture.Wall(new Vector3(0f, 2f, 8f), new Vector3(20f, 20f, 0.5f));
+                break;
+            case MissileEnd.Expired:
+                // nothing to hit: the rig is moved out of the way after the missile has taken aim
+                f.Rig.Transform.Position = new Vector3(500f, 0f, 0f);
+                f.Host.RunSeconds(29f);
+                Assert.True(missile.IsAlive());
+                break;
+            case MissileEnd.Removed:
+                GameObject.Destroy(missile.GameObject);
+                break;
+            case MissileEnd.RigWhileReviving:
+                // lost to something else and revived; the missile lands inside the half second before play resumes
+                f.Gm.losegame();
+                f.Gm.revive();
+                missile.speed = 40f;
+                break;
+            case MissileEnd.GroupKilled:
+                group.killall = true;
+                break;
+        }
+        f.Host.RunUntil(allGone, 900, "every missile is gone");
+        if (end is MissileEnd.RigThenRevive or MissileEnd.TwoOnRigThenRevive)
+        {
+            // the level is lost: the missiles that reached the rig stay counted until the revive
+            Assert.True(f.Gm.gamefinished);
+            Assert.Equal(1f + missiles.Count, f.Gm.numberofenemies);
+            Assert.Equal(1f + missiles.Count, group.count);
+            f.Gm.revive();
+        }
+        f.Host.RunSeconds(1f);
+        Assert.Equal(left, f.Gm.numberofenemies);
+        Assert.Equal(left, group.count);
         Assert.False(f.Gm.gamefinished);
+        Assert.All(missiles, m => Assert.False(m.IsCounted));
     }
 
     [Theory]

@@ -250,4 +250,28 @@ public class DynamicsTests
         using var next = new HeadlessHost();
         Assert.Equal(Physics.DefaultGravity, Physics.Gravity);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.05f)]
+    [InlineData(0.5f, 0.9f, 1.5f)]
+    [InlineData(1.5f, 3.8f, 5.2f)] // no more than fully elastic
+    public void A_bouncy_body_rises_again_after_hitting_the_floor(float bounciness, float minRise, float maxRise)
+    {
+        using var host = new HeadlessHost();
+        Physics.Gravity = new Vector3(0f, -9.81f, 0f);
+        PhysicsScenes.Floor();
+        var rb = PhysicsScenes.DynamicSphere("Ball", new Vector3(0f, 5.5f, 0f), 0.5f, 1f);
+        rb.Bounciness = bounciness;
+
+        // a fall of 5 units hits the floor at about 9.9 units/s
+        host.RunUntil(() => rb.Position.Y < 0.6f, 200, "the ball reaches the floor");
+        var peak = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            host.RunFrame();
+            peak = MathF.Max(peak, rb.Position.Y - 0.5f);
+        }
+
+        Assert.InRange(peak, minRise, maxRise);
+    }
 }

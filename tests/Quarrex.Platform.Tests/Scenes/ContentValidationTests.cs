@@ -103,6 +103,26 @@ public class ContentValidationTests
     }
 
     [Fact]
+    public void A_registered_scene_check_sees_each_built_scene_with_its_references_bound_and_adds_its_errors()
+    {
+        static IEnumerable<ContentError> Check(string file, IReadOnlyList<GameObject> roots) =>
+            roots.SelectMany(r => r.GetComponentsInChildren<ContentProbe>(true))
+                .Where(p => p.label == "reject-me")
+                .Select(p => new ContentError(file, p.GameObject.Name, $"points at {p.target?.Name ?? "nothing"}"));
+        ContentValidator.AddSceneCheck(Check);
+        try
+        {
+            var errors = ValidateObjects("""{ "name": "P", "components": [ { "type": "ContentProbe", "label": "reject-me", "target": "b" } ] }, """ + B,
+                ("scenes/z.json", """{ "objects": [ { "name": "Fine", "components": [ { "type": "ContentProbe" } ] } ] }"""));
+            Assert.Equal(["content/scenes/a.json: P: points at B"], errors);
+        }
+        finally
+        {
+            Assert.True(ContentValidator.RemoveSceneCheck(Check));
+        }
+    }
+
+    [Fact]
     public void The_shipped_content_validates_without_errors()
     {
         Assert.Equal([], ContentValidator.ValidateAll(ContentFixture.Shipped()));

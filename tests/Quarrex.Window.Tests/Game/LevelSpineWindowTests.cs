@@ -74,7 +74,12 @@ public class LevelSpineWindowTests(ITestOutputHelper output)
         host.RunFrames(80);
         var win = WindowRun.ScreenshotPath("game-win");
         host.RunFrames(1, win);
-        Click(CanvasData.instance!.winpanel!.GetComponent<WinPanel>()!.continueGame_norv!);
+        var next = CanvasData.instance!.winpanel!.GetComponentInChildren<GunReward>()!.next!;
+        for (var i = 0; i < 120 && !next.GameObject.ActiveInHierarchy; i++)
+        {
+            host.RunFrame();
+        }
+        Click(next);
         host.RunFrames(25);
         var burst = WindowRun.ScreenshotPath("game-coin-burst");
         host.RunFrames(1, burst);

@@ -211,7 +211,7 @@ public sealed class DrawingWindowTests
     }
 
     [Fact]
-    public void Pause_dims_the_frame_stops_time_and_resume_restores_the_time_scale()
+    public void Pause_keeps_drawing_the_frame_stops_time_and_keeps_the_time_scale()
     {
         if (WindowRun.Skip(_output))
         {
@@ -224,17 +224,17 @@ public sealed class DrawingWindowTests
         using var host = WindowRun.Open(engine);
         host.RunFrames(2);
         host.SetPaused(true);
+        Assert.True(engine.Paused);
         var t = Time.TimeSinceStart;
         var path = WindowRun.ScreenshotPath("paused");
         host.RunFrames(3, path);
         Assert.Equal(t, Time.TimeSinceStart);
-        Assert.Equal(0f, Time.TimeScale);
+        // a slow motion in progress is kept through the pause
+        Assert.Equal(0.5f, Time.TimeScale);
         var pic = new Picture(path);
-        var veiled = Rgb(pic, pic.Width / 2, pic.Height / 2 + 90);
-        _output.WriteLine($"paused: white box under the veil {veiled}");
-        // the white box under a veil of 55 % black
-        Assert.InRange(veiled.R, 100, 130);
-        Assert.True(pic.DistinctColours(2) >= 3, "the overlay text should be drawn");
+        var box = Rgb(pic, pic.Width / 2, pic.Height / 2 + 90);
+        _output.WriteLine($"paused: the white box still drawn {box}");
+        Assert.True(box.R > 150, "a paused frame is still drawn");
         host.SetPaused(false);
         Assert.Equal(0.5f, Time.TimeScale);
         host.RunFrames(2);

@@ -218,4 +218,46 @@ public class UiWindowTests
         _out.WriteLine($"mouse at {p}");
         Assert.Equal(new Vector3(100, UiWindow.Height - 200, 0), p);
     }
+
+    /// <summary>
+    /// A real click from the window system, press and release sent together (as a quick trackpad tap arrives):
+    /// both fall between two frames, and the button is still clicked.
+    /// </summary>
+    [Fact]
+    public void A_click_shorter_than_a_frame_from_the_window_system_clicks_the_button()
+    {
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        using var window = xdotool is null ? null : UiWindow.TryOpen(out var why);
+        if (window is null)
+        {
+            _out.WriteLine(xdotool is null ? "Skipped: no xdotool to click with (apt-get install xdotool)" : "Skipped: no window");
+            return;
+        }
+        using var host = new HeadlessHost();
+        Assert.IsType<RaylibInputSource>(In.Source);
+        In.EnsureSystem();
+        var p = BuildPanel();
+        var clicks = 0;
+        p.Button.OnClick.AddListener(() => clicks++);
+        window.Frames(host.Engine, 3);
+        var c = p.Button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var x = (int)c.X;
+        var y = UiWindow.Height - (int)c.Y;
+        var info = new System.Diagnostics.ProcessStartInfo("/bin/sh",
+            ["-c", $"w=$({xdotool} search --name 'Quarrex UI test' | head -1) && {xdotool} mousemove --window $w {x} {y} && sleep 0.3 && {xdotool} click 1"])
+        {
+            RedirectStandardError = true,
+        };
+        using var click = System.Diagnostics.Process.Start(info)!;
+        var held = 0;
+        for (var i = 0; i < 600 && (!click.HasExited || clicks == 0); i++)
+        {
+            window.Frames(host.Engine, 1);
+            held += In.GetMouseButton(0) ? 1 : 0;
+            Thread.Sleep(5);
+        }
+        _out.WriteLine($"xdotool exit {click.ExitCode} {click.StandardError.ReadToEnd()}; frames held {held}");
+        Assert.Equal(0, click.ExitCode);
+        Assert.Equal(1, clicks);
+    }
 }
