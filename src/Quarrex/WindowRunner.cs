@@ -30,6 +30,11 @@ internal static class WindowRunner
             host.RunFrames(frames, options.Screenshot);
             if (options.Screenshot is not null)
             {
+                // the host has logged why a screenshot could not be written
+                if (!File.Exists(options.Screenshot))
+                {
+                    return 1;
+                }
                 Debug.Log($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}");
             }
         }

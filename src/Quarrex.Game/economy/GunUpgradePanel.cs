@@ -3,12 +3,17 @@ using Quarrex.Platform.UI;
 
 namespace Quarrex.Game;
 
-/// <summary>The result card of a reward: a gun's icon, its name and its level, or a skin's icon and its gun's name.</summary>
+/// <summary>
+/// The result card of a reward: a gun's icon, its name, its new level and stats, a skin's icon and its gun's name, or
+/// a new pet's picture and name.
+/// </summary>
 public class GunUpgradePanel : Behaviour
 {
     public Image? icon;
     public Text? nameofthegun;
     public Text? level;
+    /// <summary>Optional: the gun's stats at its new level.</summary>
+    public Text? stats;
 
     public void init(int index)
     {
@@ -22,6 +27,22 @@ public class GunUpgradePanel : Behaviour
         SetIcon(index < roster.FillerSprites.Length ? roster.FillerSprites[index] : null);
         SetText(nameofthegun, gun.Name);
         SetText(level, "Level " + gun.level.ToString(CultureInfo.InvariantCulture));
+        SetText(stats, string.Create(CultureInfo.InvariantCulture,
+            $"Damage {gun.crrentDamage()}   Magazine {gun.currentMagazine()}   Fire rate {gun.currentRateofFire()}"));
+    }
+
+    public void initPetCard(int petindex)
+    {
+        var pets = PetsManager.Find();
+        if (pets is null || petindex < 0 || petindex >= pets.Pets.Length)
+        {
+            Debug.LogError($"Upgrade panel: pet {petindex} is not in the pet list.");
+            return;
+        }
+        SetIcon(pets.Pets[petindex].sprite);
+        SetText(nameofthegun, pets.Pets[petindex].name);
+        SetText(level, "New pet");
+        SetText(stats, string.Empty);
     }
 
     public void initforSkinAward(int gunindex, int skinindex)

@@ -5,6 +5,7 @@ namespace Quarrex.Game;
 /// <summary>The HUD of a level: every panel and label the game touches, the progress marks and the bonus pool.</summary>
 public class CanvasData : Behaviour
 {
+    public CratesManager? cratesManager;
     public GameObject? winpanel;
     public GameObject? failpanel;
     public Aim? aim;

@@ -14,6 +14,7 @@ public class Gamemanager : Behaviour
     public event PlayerChanged? OnPlayerChanged;
 
     public DefaultData? Gamedata;
+    public PetController? petInstantiated;
     public Camera? maincam;
     public FpsControllerVorn? playercontroller;
     public Gun? gun;
@@ -77,7 +78,10 @@ public class Gamemanager : Behaviour
         }
         else
         {
-            Debug.LogError("No rig template for the gun in use; the level has no player.");
+            var roster = GunsManager.instance;
+            Debug.LogError(roster is null
+                ? $"{GameObject.ContentPlace()}: no GunsManager is loaded (the boot scene holds it), so there is no rig template; the level has no player."
+                : $"{roster.GameObject.ContentPlace()}: GunsManager.PlayerGuns[{roster.CurrentGunIndex}] has no rig template (skins) for the gun in use; the level has no player.");
         }
         if (canvasdata is not null)
         {
@@ -268,7 +272,12 @@ public class Gamemanager : Behaviour
 
     public void windelay()
     {
-        init.instance?.updatelevel();
+        // the level the win advances and the coins it pays are saved in one commit; the coin burst pays them later
+        SavedProgress.WriteTogether(() =>
+        {
+            init.instance?.updatelevel();
+            CoinsManager.pendingPayout = CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? 1);
+        });
         if (gun is not null)
         {
             gun.holster = true;
@@ -397,6 +406,15 @@ public class Gamemanager : Behaviour
         if (canvasdata?.Bulletcount is { } label && label.IsAlive())
         {
             label.Value = bullet;
+        }
+    }
+
+    /// <summary>Puts the chosen pet behind the current rig, replacing the one that follows it.</summary>
+    public void updatePet()
+    {
+        if (currentplayer.IsAlive())
+        {
+            PetsManager.Find()?.updateOldPet(currentplayer!);
         }
     }
 

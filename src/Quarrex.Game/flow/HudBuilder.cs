@@ -52,6 +52,8 @@ public class HudBuilder : Behaviour, IGenerator
         // the home screen's tabs; each screen reached from the home screen adds its tab here
         var home = new HomeScreenBuilder(_kit, menu);
         ShopBuilder.Build(_kit, home.AddTab("Shop", "SHOP", UiIcons.Cart(Color.White)), GunNames());
+        var crates = home.AddTab("Crates", "CRATES", CrateArt.Closed(Color.White));
+        PetsBuilder.HomeButton(_kit, menu, home.Tabs);
         MissionsScreenBuilder.Build(_kit, home.AddTab("Missions", "MISSIONS", MissionIcons.Target(Color.White)));
         data.taptostart = start;
         data.homeleveltxt = levelLabel;
@@ -108,6 +110,9 @@ public class HudBuilder : Behaviour, IGenerator
         data.winpanel = results.Win(owner.Transform);
         data.failpanel = results.Fail(owner.Transform);
         data.failreasontext = data.failpanel.Transform.Find("Reason")?.GetComponent<Text>();
+
+        // the crate panel, over every screen but the coins
+        data.cratesManager = CratesBuilder.Build(_kit, owner.Transform, crates);
 
         // coins, always on top
         var coinBack = _kit.Image(owner.Transform, "Coins", SpriteFactory.RoundedPanel(256, 96, 24, Color.White), panelColor);

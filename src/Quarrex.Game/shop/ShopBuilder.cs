@@ -41,7 +41,7 @@ public static class ShopBuilder
         var shop = weapons.GameObject.AddComponent<Shop>();
         BuildTiles(kit, weapons.Transform, shop, gunNames);
         BuildGunPage(kit, weapons.Transform, shop);
-        BuildPetsPage(kit, pets.Transform);
+        PetsBuilder.BuildPage(kit, pets.Transform, tabs);
         BuildTutorial(kit, page, tab);
 
         var mark = tab.button!.GameObject.AddComponent<shopbutton>();
@@ -226,15 +226,6 @@ public static class ShopBuilder
         }
         manager.items = slots;
         shop.skinSelectionManager = manager;
-    }
-
-    private static void BuildPetsPage(UiKit kit, Transform parent)
-    {
-        var card = kit.Box(parent, "PetsCard", new Vector2(0.5f, 0.43f), new Vector2(1760, 780), 44, CardColor);
-        var paw = kit.Icon(card.Transform, "Paw", UiIcons.Paw(new Color(1f, 1f, 1f, 0.12f)), Color.White);
-        Place(paw, new Vector2(0.5f, 0.56f), new Vector2(220, 220));
-        var note = kit.Label(card.Transform, "Empty", "No pets yet", 44, TextAnchor.MiddleCenter, new Color(0.75f, 0.78f, 0.84f, 0.7f));
-        Place(note, new Vector2(0.5f, 0.32f), new Vector2(800, 70));
     }
 
     private static void BuildTutorial(UiKit kit, Transform page, HomeTab tab)

@@ -48,6 +48,18 @@ public class player : Behaviour
             target.Transform.LocalPosition = new Vector3(-0.5f, -0.6f, 2.2f);
             petTaregtPos = target.Transform;
         }
+        // the level's first rig brings the pet; a later one only takes it over
+        if (Gamemanager.instance is { } gm && gm.IsAlive())
+        {
+            if (gm.petInstantiated.IsAlive())
+            {
+                gm.petInstantiated!.k = petTaregtPos;
+            }
+            else
+            {
+                PetsManager.Find()?.checkAndInitPet(this);
+            }
+        }
     }
 
     private Camera? FirstChildCamera()

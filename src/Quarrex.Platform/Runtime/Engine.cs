@@ -812,7 +812,8 @@ public sealed class Engine : IDisposable
         var started = probe is null ? 0L : ProcessClock.Now;
         if (buildIndex < 0 || buildIndex >= loader.SceneCount)
         {
-            Debug.LogError($"Scene with build index {buildIndex} is not in the build list (0–{loader.SceneCount - 1}).");
+            var range = loader.SceneCount == 0 ? "it lists no scenes" : $"0–{loader.SceneCount - 1}";
+            Debug.LogError($"{loader.BuildListName}: scene with build index {buildIndex} is not in the build list ({range}).");
             return;
         }
         foreach (var go in _objects.ToArray())

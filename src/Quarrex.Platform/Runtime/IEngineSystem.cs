@@ -52,6 +52,9 @@ public interface ISceneLoader
 
     string SceneName(int buildIndex);
 
+    /// <summary>The build list as errors name it (its file).</summary>
+    string BuildListName => "the build list";
+
     void Populate(Engine engine, Scene scene);
 }
 

@@ -10,8 +10,9 @@ namespace Quarrex.Autoplay;
 
 /// <summary>
 /// The built-in player. It only works the pointer, like a person: taps the menu buttons (before a level it claims the
-/// crates of completed missions and counters, then takes its newest gun in its best skin from the shop; on a boss
-/// scene it takes the rocket rig the boss panel offers), presses at a stop, drags the view until the reticle rests on a target
+/// crates of completed missions and counters, buys the dearest crate it can afford, takes its newest pet, then its
+/// newest gun in its best skin from the shop; on a boss scene it takes the rocket rig the boss panel offers), presses
+/// at a stop, drags the view until the reticle rests on a target
 /// and lets go. It picks missiles first, never civilians, aims for heads (the hull of a vehicle), breaks the pane a
 /// group waits behind, and shoots a barrel when enemies stand next to it.
 /// </summary>
@@ -23,6 +24,8 @@ public sealed class Autoplayer : IEngineSystem
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
     private readonly ShopVisit _shop = new();
+    private readonly CrateVisit _crates;
+    private readonly PetVisit _pets = new();
     private readonly MissionVisit _missions = new();
     private Vector2 _held;
     private Transform? _target;
@@ -32,6 +35,7 @@ public sealed class Autoplayer : IEngineSystem
     public Autoplayer(LevelReport report)
     {
         _report = report;
+        _crates = new CrateVisit(report.Line);
         Input.Source = _pointer;
     }
 
@@ -85,13 +89,25 @@ public sealed class Autoplayer : IEngineSystem
                 Tap(BossStep(boss));
                 return;
             }
-            // before the start, the missions' crates are claimed and the shop visited for the best gun and skin owned
+            // a crate on the panel (bought or claimed) is seen through to its collect first
+            if (_crates.PanelStep(out var crateControl))
+            {
+                Tap(crateControl);
+                return;
+            }
+            // before the start: the missions' crates, a crate once the balance allows, the newest pet, then the best
+            // gun and skin owned
             if (_missions.NextTap(gm) is { } missionControl)
             {
                 Tap(missionControl);
                 return;
             }
-            if (_shop.NextTap(gm) is { } shopControl)
+            if (!_crates.Finished(gm))
+            {
+                Tap(_crates.NextTap(gm));
+                return;
+            }
+            if ((_pets.NextTap(gm) ?? _shop.NextTap(gm)) is { } shopControl)
             {
                 Tap(shopControl);
                 return;

@@ -24,6 +24,14 @@ public sealed class LevelReport(TextWriter output)
     /// <summary>Every line written, in order (a recording keeps them as the run's result).</summary>
     public List<string> Lines { get; } = new();
 
+    /// <summary>Writes one more line of the run (a crate bought, say) to the same output.</summary>
+    public void Line(string json)
+    {
+        Lines.Add(json);
+        output.WriteLine(json);
+        output.Flush();
+    }
+
     public void Watch()
     {
         var gm = Gamemanager.instance;
@@ -67,6 +75,11 @@ public sealed class LevelReport(TextWriter output)
             ["kills"] = _level.kills,
             ["shots"] = (int)_level.bulletsUsed,
             ["headshots"] = (int)_level.headshotsDone,
+            // the balance as the level ends (its pay-out comes after this line) and the pet that followed, or -1
+            ["coins"] = CoinsManager.instance?.coins ?? 0,
+            // what the win panel pays on: the reward of the level number it has already moved on to
+            ["reward"] = won ? CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? _shown) : 0,
+            ["pet"] = _level.petInstantiated.IsAlive() && PetsManager.Find() is { } pets ? pets.currentPetselected : -1,
             // the three active missions as kind:count/target, counted up to this level's end
             ["missions"] = MissionTypes.instance?.activatedMissions.Select(m => m.ToString()).ToArray() ?? [],
             ["sim_s"] = Math.Round(Time.UnscaledTime - _started, 2),

@@ -41,14 +41,21 @@ public class AutoplayMissionsTests
     {
         using var store = Store(5, 5);
         using var game = new GameFixture(store: store, clock: new FakeClock(Morning));
-        var opened = new List<RarityType>();
-        MissionCrates.Opener = r => opened.Add((RarityType)r);
         var output = new StringWriter();
         var report = new LevelReport(output);
-        game.Host.Engine.AddSystem(new Autoplayer(report));
         var gm = game.WaitForLevel();
-        game.Host.RunUntil(() => gm.Gamestarted, 900, "the autoplayer starts the level");
+        // the crates open on the level's crate panel; the autoplayer collects each before it goes on
+        var opened = new List<RarityType>();
+        var panel = MissionCrates.Opener!;
+        MissionCrates.Opener = r =>
+        {
+            opened.Add((RarityType)r);
+            panel(r);
+        };
+        game.Host.Engine.AddSystem(new Autoplayer(report));
+        game.Host.RunUntil(() => gm.Gamestarted, 1800, "the autoplayer starts the level");
         Assert.Equal([MissionsScreenBuilder.PlateRewards[0], MissionsScreenBuilder.DailyReward], opened);
+        Assert.False(CanvasData.instance!.cratesManager!.cratePanel!.IsBusy);
         Assert.Equal((1, 1), (store.GetInt("CrateRewardClaimed0"), store.GetInt("DailyMissionClaimed")));
         Assert.False(HomeTabs.instance!.Find("Missions")!.IsOpen);
 
@@ -67,8 +74,10 @@ public class AutoplayMissionsTests
     {
         using var store = Store(5, 5);
         using var game = new GameFixture(store: store, clock: new FakeClock(Morning));
-        game.Host.Engine.AddSystem(new Autoplayer(new LevelReport(new StringWriter())));
         var gm = game.WaitForLevel();
+        // a HUD without its crate panel
+        MissionCrates.Opener = null;
+        game.Host.Engine.AddSystem(new Autoplayer(new LevelReport(new StringWriter())));
         game.Host.RunUntil(() => gm.Gamestarted, 900, "the autoplayer starts the level");
         Assert.Equal((0, 0), (store.GetInt("CrateRewardClaimed0"), store.GetInt("DailyMissionClaimed")));
         Assert.Equal(0, game.Host.Engine.ErrorCount);

@@ -97,9 +97,14 @@ public class AutoplayerTests
         Assert.True(met.Missiles > 0, "no missile was launched");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(8, lines.Count(l => l.Contains("\"result\":\"won\"", StringComparison.Ordinal)));
-        Assert.All(lines, l => Assert.StartsWith("{\"event\":\"level-end\"", l));
+        Assert.All(lines, l => Assert.Matches("^\\{\"event\":\"(level-end|crate)\"", l));
+        // the balance: the start, every level's pay-out and the duplicates' refunds, less the crates bought
+        var crates = lines.Where(l => l.StartsWith("{\"event\":\"crate\"", StringComparison.Ordinal))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        Assert.NotEmpty(crates);
+        var spent = crates.Sum(c => c.GetProperty("price").GetInt32() - c.GetProperty("refunds").GetInt32());
         var payouts = Enumerable.Range(2, 8).Sum(CoinsManager.CoinsToReward);
-        Assert.Equal(new KeyValueStoreSnapshot(9, 100 + payouts, 10, 0), store);
+        Assert.Equal(new KeyValueStoreSnapshot(9, 100 + payouts - spent, 10, 0), store);
     }
 
     [Fact]
@@ -130,7 +135,7 @@ public class AutoplayerTests
         Assert.Equal(4, report.Won);
         var won = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
-            .Where(e => e.GetProperty("result").GetString() == "won")
+            .Where(e => e.GetProperty("event").GetString() == "level-end" && e.GetProperty("result").GetString() == "won")
             .Select(e => (Shown: e.GetProperty("shown").GetInt32(), Gun: e.GetProperty("gun").GetInt32(), Skin: e.GetProperty("skin").GetInt32()))
             .ToList();
         // three wins fill the first bar (0.33 each); the fourth level is played with the claimed rifle

@@ -35,6 +35,59 @@ public class CommandLineTests
         Assert.StartsWith("quarrex: ", error);
     }
 
+    /// <summary>Runs the real launcher; returns its exit code and what it printed to the error stream.</summary>
+    private static (int Code, string Error) Launch(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            var code = Quarrex.CommandLine.Run(args, GameLauncher.Run, err);
+            return (code, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+
+    public static TheoryData<string[]> BadValues => new()
+    {
+        new[] { "--headless", "--frames", "1", "--data-dir", "" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "/etc/hostname" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "/etc/hostname/below" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "bad\0name" },
+        new[] { "--headless", "--frames", "1", "--content", "" },
+        new[] { "--headless", "--frames", "1", "--content", "/no/such/content/folder" },
+        new[] { "--headless", "--frames", "1", "--content", "/etc" },
+        new[] { "--validate", "--content", "" },
+        new[] { "--headless", "--frames", "1", "--scene", "999" },
+        new[] { "--frames", "1", "--screenshot", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_option_value_is_one_line_and_exit_code_2(string[] args)
+    {
+        var (code, error) = Launch(args);
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quarrex: ", line);
+        Assert.DoesNotContain("Exception", line);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_runs_with_progress_in_memory_and_says_so_once()
+    {
+        using var log = Debug.Capture();
+        var (code, _) = Launch("--headless", "--frames", "2", "--data-dir", "/proc/self");
+        Assert.Equal(0, code);
+        var said = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("/proc/self cannot be written", said.Message);
+        Assert.Contains("not saved", said.Message);
+    }
+
     [Fact]
     public void Options_reach_the_launcher()
     {

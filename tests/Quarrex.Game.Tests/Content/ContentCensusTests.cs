@@ -16,8 +16,6 @@ public partial class ContentCensusTests
     private static readonly Dictionary<string, string> NotPlaced = new()
     {
         // reached through screens and levels that are not built yet
-        ["UpdateCoins"] = "the coin label of the home screen",
-        ["GunUpgradePanel"] = "the result panel that a crate's gun-part card shows",
         ["Demolisher"] = "the flying explosive of the metro level",
         ["Brust"] = "the crumbling concrete of the metro level",
         ["brustoncolllision"] = "the crumbling concrete of the metro level",

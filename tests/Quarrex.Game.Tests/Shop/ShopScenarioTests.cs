@@ -199,6 +199,8 @@ public class ShopScenarioTests
     public void The_pets_tab_shows_its_page_and_gives_way_back_to_the_weapons()
     {
         using var game = Game(4);
+        // the pets tab opens once a pet has been won
+        game.Store.SetInt("ispetUnlocked", 1);
         var (tab, _) = OpenShop(game);
         var tabs = tab.page!.GetComponent<TabsManager>()!;
         Assert.True(tabs.weaponTab!.ActiveSelf);

@@ -14,13 +14,9 @@ public sealed class WindowHostTests
         _output = output;
     }
 
-    [Fact]
+    [WindowFact]
     public void Host_sets_the_window_flags_and_clears_them_when_closed()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         var before = Graphics.ContextGeneration;
         using (var host = WindowRun.Open(engine))
@@ -39,13 +35,9 @@ public sealed class WindowHostTests
         Assert.Equal(drawn, RenderSystem.Current.FramesDrawn);
     }
 
-    [Fact]
+    [WindowFact]
     public void Requested_screenshot_lands_in_the_data_folder()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         var data = Path.Combine(Path.GetTempPath(), "quarrex-shots-" + Environment.ProcessId);
         if (Directory.Exists(data))
         {

@@ -1,0 +1,160 @@
+using Quarrex.Game;
+using Quarrex.Platform.Core;
+using Quarrex.Platform.UI;
+
+namespace Quarrex.Autoplay;
+
+/// <summary>
+/// The autoplayer's stop at the crates before a level whose home tabs are shown: once its balance covers a crate it
+/// buys the dearest one it can afford, waits for the opening to end, dismisses what the cards show, collects and
+/// closes the tab, one tap at a time. One crate per level.
+/// </summary>
+internal sealed class CrateVisit(Action<string> report)
+{
+    private const int MaxTaps = 24;
+
+    private Gamemanager? _doneFor;
+    private Gamemanager? _level;
+    private int _taps;
+    private BuyCrate? _bought;
+    private bool _reported;
+    private int _balanceBefore;
+
+    /// <summary>
+    /// While a crate is on the panel (bought here or claimed from a mission): true, with the control to tap next (the
+    /// OK of a result a card opened, then collect; none while the opening runs).
+    /// </summary>
+    public bool PanelStep(out Button? control)
+    {
+        control = null;
+        var panel = CanvasData.instance?.cratesManager?.cratePanel;
+        if (panel is null || !panel.IsBusy)
+        {
+            return false;
+        }
+        if (panel.IsOpening)
+        {
+            return true;
+        }
+        control = ResultOk(panel);
+        if (control is null && panel.collect is { } collect && collect.GameObject.ActiveInHierarchy)
+        {
+            if (_bought is not null && !_reported)
+            {
+                _reported = true;
+                Report(panel, _bought);
+            }
+            control = collect;
+        }
+        return true;
+    }
+
+    /// <summary>True once this level's visit is over (a crate bought and collected, or none affordable).</summary>
+    public bool Finished(Gamemanager gm) => _doneFor == gm;
+
+    public Button? NextTap(Gamemanager gm)
+    {
+        if (_doneFor == gm)
+        {
+            return null;
+        }
+        if (_level != gm)
+        {
+            _level = gm;
+            _taps = 0;
+            _bought = null;
+            _reported = false;
+        }
+        var tabs = HomeTabs.instance;
+        var tab = tabs.IsAlive() && tabs!.GameObject.ActiveInHierarchy ? tabs.Find("Crates") : null;
+        var panel = CanvasData.instance?.cratesManager?.cratePanel;
+        var coins = CoinsManager.instance;
+        if (tab?.page is not { } page || panel is null || coins is null)
+        {
+            return Done(gm, null);
+        }
+        if (panel.IsBusy)
+        {
+            // the opening runs by itself; then come what the cards opened, then the cards themselves
+            if (panel.IsOpening)
+            {
+                return null;
+            }
+            if (ResultOk(panel) is { } ok)
+            {
+                return ok;
+            }
+            if (panel.collect is { } collect && collect.GameObject.ActiveInHierarchy)
+            {
+                if (_bought is not null && !_reported)
+                {
+                    _reported = true;
+                    Report(panel, _bought);
+                }
+                return collect;
+            }
+            return null;
+        }
+        if (++_taps > MaxTaps)
+        {
+            Debug.LogWarning("Autoplay: the crate visit did not finish; closing the crates.");
+            return Done(gm, tab.IsOpen ? tab.close : null);
+        }
+        if (_bought is not null)
+        {
+            return Done(gm, tab.IsOpen ? tab.close : null);
+        }
+        var dearest = page.GetComponentsInChildren<BuyCrate>(true)
+            .Where(c => c.price <= coins.coins).OrderByDescending(c => c.price).FirstOrDefault();
+        if (dearest is null)
+        {
+            return Done(gm, tab.IsOpen ? tab.close : null);
+        }
+        if (!tab.IsOpen)
+        {
+            return tab.button;
+        }
+        _bought = dearest;
+        _balanceBefore = coins.coins;
+        return dearest.GetComponent<Button>();
+    }
+
+    /// <summary>The OK of a result panel a card opened over the crate panel, if one is up.</summary>
+    private static Button? ResultOk(CratePanel panel)
+    {
+        var cards = panel.cardsManager;
+        if (cards is null)
+        {
+            return null;
+        }
+        foreach (var result in new[] { cards.Gunupgradepanel, cards.skinnewpanel, cards.petUpgradePanel })
+        {
+            if (result is not null && result.GameObject.ActiveInHierarchy)
+            {
+                return result.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "Ok");
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One line per crate: what it cost, what it dealt and what its duplicates pay back.</summary>
+    private void Report(CratePanel panel, BuyCrate crate)
+    {
+        var cards = panel.cardsManager!;
+        report(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["event"] = "crate",
+            ["rarity"] = crate.rarity,
+            ["price"] = crate.price,
+            ["coins_before"] = _balanceBefore,
+            ["cards"] = cards.dealt.Select(c => c.kind.ToString().ToLowerInvariant() + (c.duplicate ? "-dup" : string.Empty)).ToArray(),
+            ["refunds"] = cards.coinsRefunded,
+        }));
+    }
+
+    private Button? Done(Gamemanager gm, Button? last)
+    {
+        _doneFor = gm;
+        return last;
+    }
+}
