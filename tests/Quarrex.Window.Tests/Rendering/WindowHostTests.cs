@@ -56,13 +56,9 @@ public sealed class WindowHostTests
         Directory.Delete(data, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_frame_graph_measures_only_while_shown()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         Showcase.Build();
         using var host = WindowRun.Open(engine);
