@@ -118,8 +118,14 @@ public static class SideBySide
         const int warm = 200, steps = 400;
         var ours = new List<double>();
         var bare = new List<double>();
-        for (var round = 0; round < Rounds; round++)
+        // round 0 only warms up: both sides' code reaches its final tier before anything is kept
+        for (var round = 0; round <= Rounds; round++)
         {
+            if (round == 1)
+            {
+                ours.Clear();
+                bare.Clear();
+            }
             using (new HeadlessHost())
             {
                 var world = PhysicsBenchmarks.BuildBattle(allowSleep: false);

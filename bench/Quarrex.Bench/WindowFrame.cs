@@ -44,6 +44,9 @@ internal static class WindowFrame
             host.RunFrame();
             var cameras = backend.Captured ?? throw new InvalidOperationException("The frame was not captured.");
             meshes = cameras.Sum(c => c.Meshes.Count);
+            // one unkept pass of each side first, so both run their final code
+            Time(() => host.RunFrame());
+            Time(() => DrawBare(cameras));
             for (var round = 0; round < rounds; round++)
             {
                 ours.Add(Time(() => host.RunFrame()));
