@@ -157,7 +157,8 @@ public class init : Behaviour
                 Debug.LogError("init.ForestLevels/Citylevels cannot serve the themed draw (the city list needs a scene other than the current one and the forest list at least as many entries).");
                 return DrawDifferent(allLevelsExceptBoss, currentlevel, nameof(allLevelsExceptBoss));
             }
-            var next = ForestLevels[Rng.Range(0, Citylevels.Length)];
+            // the shown levels 21–29 are the city stretch: every draw reads the city list, within its own length
+            var next = Citylevels[Rng.Range(0, Citylevels.Length)];
             while (next == currentlevel)
             {
                 next = Citylevels[Rng.Range(0, Citylevels.Length)];

@@ -23,7 +23,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private readonly RaylibProgram? _litInstanced;
     private readonly RaylibProgram? _unlitInstanced;
     private readonly Shader _sky;
-    private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent;
+    private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent, _skySun, _skySunColor, _skyTime;
     private readonly Texture2D _particleTexture;
 
     private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored), Batch> _batches = new();
@@ -52,6 +52,9 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
         _skyExponent = Raylib.GetShaderLocation(_sky, "skyExponent");
+        _skySun = Raylib.GetShaderLocation(_sky, "sunDir");
+        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _skyTime = Raylib.GetShaderLocation(_sky, "skyTime");
         var img = Raylib.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _particleTexture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -193,6 +196,13 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Raylib.SetShaderValue(_sky, _skyHorizon, &horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyBottom, &bottom, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyExponent, &exponent, ShaderUniformDataType.Float);
+        var light = Light.MainDirectional;
+        var sun = light is null ? Vector3.UnitY : -light.Transform.Forward;
+        var sunColor = light is null ? Vector3.Zero : Rgb(light.Color) * MathF.Min(light.Intensity, 1.5f);
+        var time = Time.TimeSinceStart;
+        Raylib.SetShaderValue(_sky, _skySun, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTime, &time, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_sky);
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(255, 255, 255, 255));
         Raylib.EndShaderMode();

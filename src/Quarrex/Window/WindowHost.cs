@@ -170,16 +170,39 @@ public sealed class WindowHost : IDisposable
     public int RunFrames(int frames, string? screenshotPath = null)
     {
         var ran = 0;
+        var times = new List<double>(frames);
+#pragma warning disable RS0030 // the host owns the wall clock
+        var watch = Stopwatch.StartNew();
+#pragma warning restore RS0030
         while (ran < frames)
         {
             var last = ran == frames - 1;
+            watch.Restart();
             if (!RunFrame(last ? screenshotPath : null))
             {
                 break;
             }
+            times.Add(watch.Elapsed.TotalMilliseconds);
             ran++;
         }
+        if (_options.Uncapped)
+        {
+            LogFrameTimes(times);
+        }
         return ran;
+    }
+
+    /// <summary>Frames past the first second (the scene load and first uploads) in one log line: mean, 95th percentile, worst.</summary>
+    private static void LogFrameTimes(List<double> times)
+    {
+        var settled = times.Skip(Math.Min(60, times.Count / 2)).ToList();
+        if (settled.Count == 0)
+        {
+            return;
+        }
+        settled.Sort();
+        var p95 = settled[Math.Min(settled.Count - 1, (int)(settled.Count * 0.95))];
+        Debug.Log(FormattableString.Invariant($"Frame time over {settled.Count} frames: mean {settled.Average():0.00} ms, 95% {p95:0.00} ms, worst {settled[^1]:0.00} ms"));
     }
 
     /// <summary>One frame: input, the engine's step and its drawing, overlays, present. False once the window closed.</summary>

@@ -12,9 +12,9 @@ public sealed class WindowHostOptions
     /// <summary>Folder for F12 screenshots (a "screenshots" folder is made inside); null puts them in the working folder.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>Ignores the game's frame-rate cap (benchmarks and measured runs); players keep it.</summary>
-    public bool Uncapped { get; init; }
-
     /// <summary>Seconds per frame to feed the engine instead of the measured frame time (repeatable window runs).</summary>
     public float? FixedFrameDelta { get; init; }
+
+    /// <summary>Draw as fast as the machine allows, whatever frame rate and vsync the game or its settings ask for (to measure frame times).</summary>
+    public bool Uncapped { get; init; }
 }

@@ -15,11 +15,6 @@ public partial class ContentCensusTests
     /// <summary>Types of the game that no shipped content reaches, each with the reason.</summary>
     private static readonly Dictionary<string, string> NotPlaced = new()
     {
-        // reached through screens and levels that are not built yet
-        ["Demolisher"] = "the flying explosive of the metro level",
-        ["Brust"] = "the crumbling concrete of the metro level",
-        ["brustoncolllision"] = "the crumbling concrete of the metro level",
-        ["LookAtCamera"] = "the billboards of the city and fortress set dressing",
         // bookkeeping that nothing reads at run time
         ["Add_PA"] = "registers its object in the level's area list, which nothing reads",
         ["Area_tmp"] = "the level's area list, which nothing reads",
@@ -81,8 +76,6 @@ public partial class ContentCensusTests
         ["templates/rigs/rpg.json"] = "the rocket rig, handed out only by the rocket offer and the boss panel",
         ["templates/projectiles/rocket.json"] = "the rocket rig's rocket",
         ["templates/effects/explosion.json"] = "the rocket's explosion",
-        ["templates/props/demolisher.json"] = "the flying explosive of the metro level",
-        ["templates/props/crumbling-concrete.json"] = "the crumbling concrete of the metro level",
     };
 
     [Fact]
