@@ -53,20 +53,34 @@ public sealed class GameSession : IDisposable
         var tape = replay ?? (options.Record is null ? null : Replay.TapeSession.Record(options.Record, options.Seed, content, options.Headless, store));
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
-        return new GameSession(options, engine, store, dataDir, tape);
+        var session = new GameSession(options, engine, store, dataDir, tape);
+        if (options.Stats is not null)
+        {
+            session._stats = RunStats.Attach(engine, options);
+        }
+        return session;
     }
+
+    private RunStats? _stats;
 
     public int Run()
     {
         int code;
-        if (_options.Headless)
+        try
         {
-            StartScene();
-            code = _tape is { Replaying: true } ? RunReplay() : RunHeadless();
+            if (_options.Headless)
+            {
+                StartScene();
+                code = _tape is { Replaying: true } ? RunReplay() : RunHeadless();
+            }
+            else
+            {
+                code = WindowRunner.Run(this, _options);
+            }
         }
-        else
+        finally
         {
-            code = WindowRunner.Run(this, _options);
+            _stats?.Write();
         }
         return Finish(code);
     }

@@ -42,6 +42,8 @@ public sealed class Autoplayer : IEngineSystem
     /// <summary>Runs before the input system samples the pointer.</summary>
     public int Order => -2000;
 
+    public Platform.Diagnostics.FramePhase Phase => Platform.Diagnostics.FramePhase.Autoplay;
+
     public void PollInput()
     {
         _report.Watch();
