@@ -20,6 +20,8 @@ public sealed class Autoplayer : IEngineSystem
 {
     private const float DegreesPerPixel = 0.07f;
     private const int AimTimeoutFrames = 240;
+    // how long it waits for a control to come out from under whatever covers it (a page, a row still being laid out)
+    private const int CoveredTimeoutFrames = 90;
 
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
@@ -31,10 +33,20 @@ public sealed class Autoplayer : IEngineSystem
     private Transform? _target;
     private int _aimFrames;
     private int _cooldown;
+    private Button? _pending;
+    private int _pendingFrames;
 
-    public Autoplayer(LevelReport report)
+    private readonly int? _wins;
+
+    /// <param name="report">Where each level's line (and each crate's) goes.</param>
+    /// <param name="wins">
+    /// The run is over once this many levels are won: the last result screen still pays out, but nothing at the home
+    /// screen after it is begun (a crate bought then would spend coins after the last line).
+    /// </param>
+    public Autoplayer(LevelReport report, int? wins = null)
     {
         _report = report;
+        _wins = wins;
         _crates = new CrateVisit(report.Line);
         Input.Source = _pointer;
     }
@@ -60,6 +72,11 @@ public sealed class Autoplayer : IEngineSystem
         {
             return;
         }
+        if (_pending is not null)
+        {
+            TapWhenInSight();
+            return;
+        }
         if (_target is not null)
         {
             Steer(gm!);
@@ -78,6 +95,10 @@ public sealed class Autoplayer : IEngineSystem
         if (!gm!.Gamestarted)
         {
             if (!Shown(hud.meainmenupanel))
+            {
+                return;
+            }
+            if (_report.Won >= _wins)
             {
                 return;
             }
@@ -170,14 +191,54 @@ public sealed class Autoplayer : IEngineSystem
 
     private static bool Shown(GameObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
 
+    /// <summary>
+    /// Taps a control, as a person does once they see it: while something else lies over its middle (a page, or the
+    /// row of a screen that has only just come in and is not laid out yet) it waits, up to a limit.
+    /// </summary>
     private void Tap(Button? button)
     {
         if (button is null || !button.GameObject.ActiveInHierarchy)
         {
             return;
         }
-        _pointer.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center, 2);
+        _pending = button;
+        _pendingFrames = 0;
+        TapWhenInSight();
+    }
+
+    private void TapWhenInSight()
+    {
+        var button = _pending!;
+        if (!button.IsAlive() || !button.GameObject.ActiveInHierarchy)
+        {
+            _pending = null;
+            return;
+        }
+        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        if (ClickedAt(at) != button.GameObject)
+        {
+            if (++_pendingFrames <= CoveredTimeoutFrames)
+            {
+                return;
+            }
+            Debug.LogWarning($"Autoplay: '{button.GameObject.Name}' stayed covered for {CoveredTimeoutFrames} frames; tapping it anyway.");
+        }
+        _pending = null;
+        _pointer.Tap(at, 2);
         _cooldown = 10;
+    }
+
+    /// <summary>What a tap at the point would click: the nearest click handler up from the top-most widget there.</summary>
+    private static GameObject? ClickedAt(Vector2 at)
+    {
+        for (var t = UiPointer.Raycast(at)?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<IPointerClickHandler>() is not null)
+            {
+                return t.GameObject;
+            }
+        }
+        return null;
     }
 
     private void Steer(Gamemanager gm)

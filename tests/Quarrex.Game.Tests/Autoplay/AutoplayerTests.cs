@@ -67,7 +67,7 @@ public class AutoplayerTests
         using var game = new GameFixture(seed: seed);
         var output = new StringWriter();
         var report = new LevelReport(output);
-        game.Host.Engine.AddSystem(new Autoplayer(report));
+        game.Host.Engine.AddSystem(new Autoplayer(report, levels));
         if (met is not null)
         {
             game.Host.Engine.AddSystem(met);
