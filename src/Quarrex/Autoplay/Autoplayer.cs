@@ -20,6 +20,8 @@ public sealed class Autoplayer : IEngineSystem
 {
     private const float DegreesPerPixel = 0.07f;
     private const int AimTimeoutFrames = 240;
+    // the view turns less than this in a frame when it rests on the target
+    private const float SteadyDegrees = 0.3f;
     // how long it waits for a control to come out from under whatever covers it (a page, a row still being laid out)
     private const int CoveredTimeoutFrames = 90;
 
@@ -32,6 +34,7 @@ public sealed class Autoplayer : IEngineSystem
     private Vector2 _held;
     private Transform? _target;
     private int _aimFrames;
+    private Vector3? _lastForward;
     private int _cooldown;
     private Button? _pending;
     private int _pendingFrames;
@@ -137,8 +140,18 @@ public sealed class Autoplayer : IEngineSystem
             }
             return;
         }
-        if (gm.gamefinished || gm.playercontroller is not { iscontrolable: true } || !gm.enemiesAvailable)
+        if (gm.gamefinished || gm.playercontroller is not { iscontrolable: true })
         {
+            return;
+        }
+        if (!gm.enemiesAvailable)
+        {
+            // on the way to the next stop: the R key refills a magazine that is not full
+            if (GunHandling.WantsReload(GunHandling.Held(gm)))
+            {
+                _pointer.KeyTap(KeyCode.R, 2);
+                _cooldown = 30;
+            }
             return;
         }
         _target = TargetPicker.Pick(gm);
@@ -148,6 +161,7 @@ public sealed class Autoplayer : IEngineSystem
         }
         _held = Centre;
         _aimFrames = 0;
+        _lastForward = null;
         _pointer.Press(_held);
     }
 
@@ -251,13 +265,20 @@ public sealed class Autoplayer : IEngineSystem
         }
         var ray = cam.ScreenPointToRay(new Vector3(Centre.X, Centre.Y, 0f));
         var mask = Aim.instance?.mask ?? Physics.DefaultRaycastLayers;
-        if (_aimFrames > 3 && Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
-            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm)))
+        var gun = GunHandling.Held(gm);
+        var aimAt = GunHandling.AimPoint(gun, _target!);
+        // the view still turns for a while after the drag (it eases after the finger): a shot let go mid-turn goes
+        // wide, so it waits until the reticle rests on the target and the gun can fire
+        var turned = _lastForward is { } last ? MathF.Acos(Math.Clamp(Vector3.Dot(last, ray.Direction), -1f, 1f)) * MathUtil.Rad2Deg : 180f;
+        _lastForward = ray.Direction;
+        if (_aimFrames > 3 && turned < SteadyDegrees && Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
+            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm) || GunHandling.Takes(gun, _target!, hit.Point))
+            && GunHandling.Ready(gun, ray.Origin, aimAt))
         {
             Let(go: true);
             return;
         }
-        var local = cam.Transform.InverseTransformDirection(TargetPicker.AimPoint(_target!) - ray.Origin);
+        var local = cam.Transform.InverseTransformDirection(aimAt - ray.Origin);
         var yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
         var pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * MathUtil.Rad2Deg;
         _held += new Vector2(Math.Clamp(yaw, -6f, 6f), Math.Clamp(pitch, -6f, 6f)) * 0.5f / DegreesPerPixel;
