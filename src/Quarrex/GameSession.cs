@@ -27,19 +27,17 @@ public sealed class GameSession : IDisposable
 
     public string DataDir { get; }
 
-    public static GameSession Start(LaunchOptions options, string content, string dataDir)
+    /// <param name="dataDirWritable">False for a folder the game cannot write (the caller has said so): progress is
+    /// read from it and kept in memory, and nothing is written there.</param>
+    public static GameSession Start(LaunchOptions options, string content, string dataDir, bool dataDirWritable = true)
     {
         // a replay starts from the recording's seed, progress and settings, and never touches the player's own
         var replay = options.Replay is null ? null : Replay.TapeSession.Replay(options.Replay, content);
         var engine = new Engine(new EngineOptions { Seed = replay?.Tape.Seed ?? options.Seed });
         // the store outlives engine start-up, which drops statics; install it afterwards
-        var store = replay?.StartStore() ?? KeyValueStore.Open(dataDir);
+        var store = replay?.StartStore() ?? (dataDirWritable ? KeyValueStore.Open(dataDir) : KeyValueStore.OpenReadOnly(dataDir));
         SavedProgress.Store = store;
-        if (store.RecoveredFrom is not null)
-        {
-            Debug.LogWarning($"Saved progress could not be read and was moved to {store.RecoveredFrom}; starting fresh.");
-        }
-        GameServices.Analytics = new LocalAnalytics(Path.Combine(dataDir, "analytics.log"));
+        GameServices.Analytics = new LocalAnalytics(dataDirWritable ? Path.Combine(dataDir, "analytics.log") : null);
         if (options.Clock is { } start)
         {
             // runs on with the engine's real-time clock (fixed 1/60 s frames when headless)
@@ -51,24 +49,38 @@ public sealed class GameSession : IDisposable
         GameServices.Ads = instantAds ? new InstantRewardedAds(grant: true) : new SponsorBreakAds(5f);
         // the built-in player plays with the default controls; a person gets their saved settings
         Quarrex.Game.SettingsApplier.Install(replay?.StartSettings()
-            ?? (options.Autoplay ? new Quarrex.Game.GameSettings() : Quarrex.Game.GameSettings.Load(dataDir)));
+            ?? (options.Autoplay ? new Quarrex.Game.GameSettings() : Quarrex.Game.GameSettings.Load(dataDir, writable: dataDirWritable)));
         var tape = replay ?? (options.Record is null ? null : Replay.TapeSession.Record(options.Record, options.Seed, content, options.Headless, store));
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
-        return new GameSession(options, engine, store, dataDir, tape);
+        var session = new GameSession(options, engine, store, dataDir, tape);
+        if (options.Stats is not null)
+        {
+            session._stats = RunStats.Attach(engine, options);
+        }
+        return session;
     }
+
+    private RunStats? _stats;
 
     public int Run()
     {
         int code;
-        if (_options.Headless)
+        try
         {
-            StartScene();
-            code = _tape is { Replaying: true } ? RunReplay() : RunHeadless();
+            if (_options.Headless)
+            {
+                StartScene();
+                code = _tape is { Replaying: true } ? RunReplay() : RunHeadless();
+            }
+            else
+            {
+                code = WindowRunner.Run(this, _options);
+            }
         }
-        else
+        finally
         {
-            code = WindowRunner.Run(this, _options);
+            _stats?.Write();
         }
         return Finish(code);
     }

@@ -14,9 +14,10 @@ internal static class WindowRunner
             return 1;
         }
         // a run of N frames steps the same 1/60 s a frame as a headless run, so its screenshot shows the same moment
-        // however fast the display draws
-        var fixedDelta = options.Frames is null ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
-        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta });
+        // however fast the display draws; a measured run (--uncapped) keeps real time, as a player sees it
+        var fixedDelta = options.Frames is null || options.Uncapped ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
+        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta,
+            Uncapped = options.Uncapped });
         DesktopWindow.Wire(host);
         session.StartScene();
         if (session.Tape is { Replaying: true } replay)
@@ -29,6 +30,11 @@ internal static class WindowRunner
             host.RunFrames(frames, options.Screenshot);
             if (options.Screenshot is not null)
             {
+                // the host has logged why a screenshot could not be written
+                if (!File.Exists(options.Screenshot))
+                {
+                    return 1;
+                }
                 Debug.Log($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}");
             }
         }

@@ -52,9 +52,11 @@ public enum GroupFlags
 
 /// <summary>
 /// One stop of a level: its group and props, where the group's centre stands from the stop (<paramref name="Side"/>
-/// to the right, <paramref name="Ahead"/> along the heading) and the group's flags.
+/// to the right, <paramref name="Ahead"/> along the heading), the group's flags, and how many rail points lead to
+/// it (<paramref name="Ride"/>; the route shape's number when not given).
 /// </summary>
-public sealed record StopSpec(Member[] Members, PropSpec[]? Props = null, double Side = 0, double Ahead = 18, GroupFlags Flags = GroupFlags.None);
+public sealed record StopSpec(Member[] Members, PropSpec[]? Props = null, double Side = 0, double Ahead = 18, GroupFlags Flags = GroupFlags.None,
+    int? Ride = null);
 
 /// <summary>
 /// One level scene: its file name, title, theme, whether water lies around the ground, the turns of the route after
@@ -66,8 +68,27 @@ public sealed record LevelSpec(string Name, string Title, Theme Theme, bool Wate
 public sealed record Look(string SkyTop, string SkyHorizon, string SkyBottom, string AmbientSky, string AmbientEquator,
     string AmbientGround, string Fog, string Light, double FogStart, double FogEnd);
 
-/// <summary>A theme's palette and set dressing: its look, ground and water colours and what is scattered around the route.</summary>
-public sealed record Theme(string Name, Look Look, string Ground, string? Water, DecorScatter[] Decor);
+/// <summary>
+/// A theme's palette and set dressing: its look, ground and water colours, what is scattered around the route, the
+/// way laid under the rail, the patches that break up the ground and the ring of outlines on the horizon.
+/// </summary>
+public sealed record Theme(string Name, Look Look, string Ground, string? Water, DecorScatter[] Decor, PathStyle? Path = null,
+    PatchScatter? Patches = null, HorizonRing? Horizon = null);
+
+/// <summary>
+/// A way along the rail (a road, a dirt track, a quay): a flat strip of <paramref name="Width"/> under every rail
+/// segment, with a dashed centre line when <paramref name="Marking"/> is given.
+/// </summary>
+public sealed record PathStyle(string Color, double Width, string? Marking = null);
+
+/// <summary>Flat discs of other colours (grass, dirt, paving) scattered over the ground, each between two radii.</summary>
+public sealed record PatchScatter(string[] Colors, int Count, double MinRadius, double MaxRadius, int Seed);
+
+/// <summary>
+/// Outlines standing on a ring <paramref name="Distance"/> beyond the ground's edge (a treeline, a skyline, hills), each
+/// of a width and height drawn from the ranges; they turn to face the camera.
+/// </summary>
+public sealed record HorizonRing(string Shape, string[] Colors, int Count, Axis Width, Axis Height, double Distance, int Seed);
 
 /// <summary>
 /// So many pieces of a decor kind scattered over the level, each at least <paramref name="KeepOut"/> from the rail and
@@ -82,9 +103,11 @@ public sealed record DecorKind(string Name, Axis Yaw, DecorPart[] Parts);
 /// One block of a decor piece. Each size axis is drawn from its range (or grows from the previous block's size);
 /// <paramref name="Scale"/> multiplies all three; the block stands at <paramref name="Offset"/> from the piece, raised by
 /// the previous block's height when <paramref name="OnPrevious"/> is set; its colour is drawn from <paramref name="Colors"/>.
+/// <paramref name="Component"/> names a generator to build the block instead of a plain <c>Block</c> (it gets the same
+/// <c>Size</c> and <c>Color</c>, plus <paramref name="Fields"/>); <paramref name="Extra"/> lists components added beside it.
 /// </summary>
 public sealed record DecorPart(string Name, Axis X, Axis Y, Axis Z, string[] Colors, V3 Offset = default, bool OnPrevious = false,
-    Axis? Scale = null, string? Shape = null, bool Collider = true);
+    Axis? Scale = null, string? Shape = null, bool Collider = true, string? Component = null, Override[]? Fields = null, string[]? Extra = null);
 
 /// <summary>A drawn length: between two bounds, or the previous block's length plus <see cref="Min"/>.</summary>
 public sealed record Axis(double Min, double Max, bool FromPrevious = false)

@@ -33,7 +33,7 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
         }
         var objects = new JsonArray
         {
-            new JsonObject { ["name"] = "Environment", ["children"] = Surroundings.Build(number, level, stops.SelectMany(p => p.Points.Append(p.Center)).ToList(), shape) },
+            new JsonObject { ["name"] = "Environment", ["children"] = Surroundings.Build(number, level, stops.SelectMany(p => p.Points.Append(p.Center)).ToList(), stops.SelectMany(p => p.Points).ToList(), shape) },
             new JsonObject { ["name"] = "Enemy Groups", ["children"] = groups },
             new JsonObject { ["template"] = "templates/hud.json" },
             LevelManager(level.Theme.Look, enemies),
@@ -54,7 +54,12 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
         {
             var spec = level.Stops[i];
             var step = new V3(0, 0, shape.Spacing).Turned(h);
-            var points = new V3[shape.PointsPerSegment];
+            var count = spec.Ride ?? shape.PointsPerSegment;
+            if (count < 2)
+            {
+                throw new LevelGenException($"level '{level.Name}', stop {i + 1}: a ride needs at least two rail points, not {count}");
+            }
+            var points = new V3[count];
             points[0] = i == 0 ? p : p + new V3(0, 0, shape.Gap).Turned(h);
             for (var k = 1; k < points.Length; k++)
             {
@@ -303,7 +308,7 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
 
     internal static JsonArray Vec(V3 v) => new(JsonText.Round(v.X), JsonText.Round(v.Y), JsonText.Round(v.Z));
 
-    private static JsonNode? Value(object value) => value switch
+    internal static JsonNode? Value(object value) => value switch
     {
         string s => s,
         bool b => b,

@@ -24,7 +24,7 @@ public class GunIcons : Behaviour
         roster.OutlinesfortheSprites = new Sprite[n];
         for (var i = 0; i < n; i++)
         {
-            var look = LookOf(roster.PlayerGuns[i], 0);
+            var look = LookOf(roster, i, 0);
             roster.FillerSprites[i] = UiIcons.Gun(look.model, look.body, look.accent, look.grip);
             roster.OutlinesfortheSprites[i] = UiIcons.Gun(look.model, outlineColor, outlineColor, outlineColor);
         }
@@ -40,7 +40,7 @@ public class GunIcons : Behaviour
             record.skins_sprite = new Sprite[count];
             for (var s = 0; s < count; s++)
             {
-                var look = LookOf(roster.PlayerGuns[g], s + 1);
+                var look = LookOf(roster, g, s + 1);
                 record.skins_sprite[s] = UiIcons.Gun(look.model, look.body, look.accent, look.grip);
             }
             // the skin count is known now: the flags cover every skin, whether the manager woke before or after
@@ -48,12 +48,13 @@ public class GunIcons : Behaviour
         }
     }
 
-    private static (string model, Color body, Color accent, Color grip) LookOf(GunsManager.playersWithSkin gun, int skin)
+    private static (string model, Color body, Color accent, Color grip) LookOf(GunsManager roster, int index, int skin)
     {
+        var gun = roster.PlayerGuns[index];
         var rig = skin < gun.skins.Length ? gun.skins[skin] : null;
         if (rig?.GetComponent<RigBuilder>() is not { } look)
         {
-            Debug.LogError($"Gun '{gun.Name}' skin {skin}: the rig has no RigBuilder to draw its icon from.");
+            Debug.LogError($"{roster.GameObject.ContentPlace()}: GunsManager.PlayerGuns[{index}].skins[{skin}] (gun '{gun.Name}'): the rig has no RigBuilder to draw its icon from.");
             return ("pistol", Color.White, Color.White, Color.White);
         }
         return (look.model, look.body, look.accent, look.grip);

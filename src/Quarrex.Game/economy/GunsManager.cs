@@ -53,14 +53,28 @@ public class GunsManager : Behaviour
         }
         if (CurrentGunIndex < 0 || CurrentGunIndex >= PlayerGuns.Length)
         {
-            Debug.LogWarning($"Saved gun in use {CurrentGunIndex} is not in the roster of {PlayerGuns.Length}; using gun 0.");
+            Debug.LogWarning($"Saved \"CurrentGunIndex\" {CurrentGunIndex} is not in the roster of {PlayerGuns.Length}; using gun 0.");
             CurrentGunIndex = 0;
         }
         if (GuntoUnlock < 0 || GuntoUnlock >= PlayerGuns.Length)
         {
-            Debug.LogWarning($"Saved next gun {GuntoUnlock} is not in the roster of {PlayerGuns.Length}; using gun 0.");
-            GuntoUnlock = 0;
+            var next = FirstNotOwned();
+            Debug.LogWarning($"Saved \"GuntoUnlock\" {GuntoUnlock} is not in the roster of {PlayerGuns.Length}; the next gun to win is gun {next}.");
+            GuntoUnlock = next;
         }
+    }
+
+    /// <summary>The first gun of the roster not yet owned; gun 0 when every gun is (as after claiming the last one).</summary>
+    public int FirstNotOwned()
+    {
+        for (var i = 0; i < PlayerGuns.Length; i++)
+        {
+            if (SavedProgress.GetInt(i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "islocked", 0) == 0)
+            {
+                return i;
+            }
+        }
+        return 0;
     }
 
     public player? CurrentPlayer()

@@ -180,7 +180,7 @@ public class SkinsManager : Behaviour
         public void addKills(int killstoadd)
         {
             var required = numberofkillsToGetnextskin();
-            var total = numberofkills + killstoadd;
+            var total = Platform.Core.MathUtil.AddSaturating(numberofkills, killstoadd);
             numberofkills = total > required ? required : total;
         }
 

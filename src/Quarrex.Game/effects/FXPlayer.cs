@@ -67,7 +67,13 @@ public class FXPlayer : Behaviour
 
     public void deactivate()
     {
-        CoinsManager.instance?.addCoins(_toadd + _pendingRefunds);
+        // a level's payout was saved as pending with the win; paying clears it in the same commit. Refunds of
+        // reward cards still in the air are paid with it
+        CoinsManager.payPending(_toadd);
+        if (_pendingRefunds > 0)
+        {
+            CoinsManager.instance?.addCoins(_pendingRefunds);
+        }
         _toadd = 0;
         _pendingRefunds = 0;
         Hide();

@@ -11,7 +11,7 @@ public class ActivateEnemy : Behaviour
     {
         if (targetenemygroup is null)
         {
-            Debug.LogError($"Stop '{GameObject.Name}' has an ActivateEnemy without a targetenemygroup.");
+            Debug.LogError($"{GameObject.ContentPlace()}: ActivateEnemy.targetenemygroup is not set; this stop wakes no group.");
             return;
         }
         attackonlisten = targetenemygroup.attackonlisten;

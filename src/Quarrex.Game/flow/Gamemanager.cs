@@ -78,7 +78,10 @@ public class Gamemanager : Behaviour
         }
         else
         {
-            Debug.LogError("No rig template for the gun in use; the level has no player.");
+            var roster = GunsManager.instance;
+            Debug.LogError(roster is null
+                ? $"{GameObject.ContentPlace()}: no GunsManager is loaded (the boot scene holds it), so there is no rig template; the level has no player."
+                : $"{roster.GameObject.ContentPlace()}: GunsManager.PlayerGuns[{roster.CurrentGunIndex}] has no rig template (skins) for the gun in use; the level has no player.");
         }
         if (canvasdata is not null)
         {
@@ -269,7 +272,12 @@ public class Gamemanager : Behaviour
 
     public void windelay()
     {
-        init.instance?.updatelevel();
+        // the level the win advances and the coins it pays are saved in one commit; the coin burst pays them later
+        SavedProgress.WriteTogether(() =>
+        {
+            init.instance?.updatelevel();
+            CoinsManager.pendingPayout = CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? 1);
+        });
         if (gun is not null)
         {
             gun.holster = true;

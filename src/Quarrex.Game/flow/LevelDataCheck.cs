@@ -109,6 +109,10 @@ public static class LevelDataCheck
         {
             yield return "init.allLevelsExceptBoss needs at least two scenes so a re-draw can differ from the current one.";
         }
+        foreach (var boss in boot.allLevelsExceptBoss.Intersect(boot.bossLevels))
+        {
+            yield return $"init.allLevelsExceptBoss holds the boss scene {boss}, which is also in bossLevels.";
+        }
         if (boot.Citylevels.Length == 0 || boot.Citylevels.Distinct().Count() < 2)
         {
             yield return "init.Citylevels needs at least two scenes for the themed draw.";

@@ -50,7 +50,10 @@ public class WinPanel : Behaviour
         }
         _continued = true;
         var coins = CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? 1);
-        FXPlayer.instance?.playMoney(rewarded ? coins * 3 : coins);
+        var payout = rewarded ? coins * 3 : coins;
+        // the chosen payout replaces the plain one saved with the win, before the burst starts
+        CoinsManager.pendingPayout = payout;
+        FXPlayer.instance?.playMoney(payout);
         GameObject.SetActive(false);
     }
 

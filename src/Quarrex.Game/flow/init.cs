@@ -55,6 +55,8 @@ public class init : Behaviour
         instance = this;
         gamestarted = true;
         newplayer();
+        SavedDataRepair.Run(skinsmanager ?? SkinsManager.instance);
+        CoinsManager.payLeftOverPayout();
         Debug.Log("StartingGame");
         ScheduleNotifications();
         StartGame();
@@ -113,14 +115,14 @@ public class init : Behaviour
         var l = level;
         if (count > 1 && (l < 1 || l >= count))
         {
-            Debug.LogWarning($"Saved level {l} is not a level scene (1–{count - 1}); starting from level 1.");
+            Debug.LogWarning($"Saved \"Level\" {l} is not a level scene (1–{count - 1}); starting from level 1.");
             level = 1;
         }
     }
 
     public void updatelevel()
     {
-        leveltoshow = leveltoshow + 1;
+        leveltoshow = Platform.Core.MathUtil.AddSaturating(leveltoshow, 1);
         if (!looping)
         {
             if (level + 1 < Platform.Scenes.SceneManager.SceneCountInBuildSettings)
@@ -155,7 +157,8 @@ public class init : Behaviour
                 Debug.LogError("init.ForestLevels/Citylevels cannot serve the themed draw (the city list needs a scene other than the current one and the forest list at least as many entries).");
                 return DrawDifferent(allLevelsExceptBoss, currentlevel, nameof(allLevelsExceptBoss));
             }
-            var next = ForestLevels[Rng.Range(0, Citylevels.Length)];
+            // the shown levels 21–29 are the city stretch: every draw reads the city list, within its own length
+            var next = Citylevels[Rng.Range(0, Citylevels.Length)];
             while (next == currentlevel)
             {
                 next = Citylevels[Rng.Range(0, Citylevels.Length)];

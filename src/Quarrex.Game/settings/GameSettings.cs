@@ -100,13 +100,14 @@ public sealed class GameSettings
     /// <summary>
     /// Reads the settings file of a data folder. A missing file gives the defaults (and writes them); a file that
     /// is not a JSON object, or holds bad or unknown values, is repaired: each repair is one warning, and the
-    /// repaired settings are written back so the next start reads a clean file.
+    /// repaired settings are written back so the next start reads a clean file. Settings read from a folder that
+    /// cannot be written stay in memory and are never saved.
     /// </summary>
-    public static GameSettings Load(string dataFolder, List<string>? warnings = null)
+    public static GameSettings Load(string dataFolder, List<string>? warnings = null, bool writable = true)
     {
         warnings ??= new List<string>();
         var path = System.IO.Path.Combine(dataFolder, FileName);
-        var s = new GameSettings { Path = path };
+        var s = new GameSettings { Path = writable ? path : null };
         if (!File.Exists(path))
         {
             s.Save();

@@ -364,8 +364,8 @@ public static class AnimationJson
         {
             case AnimatorParameterType.Bool or AnimatorParameterType.Trigger when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
                 return v.GetBoolean() ? 1f : 0f;
-            case AnimatorParameterType.Float when v.ValueKind == JsonValueKind.Number:
-                return v.GetSingle();
+            case AnimatorParameterType.Float when v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= 1e6:
+                return (float)d;
             case AnimatorParameterType.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
                 return i;
             default:

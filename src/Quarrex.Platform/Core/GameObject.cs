@@ -45,6 +45,22 @@ public sealed class GameObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>Where a designer finds this object: "content/file.json: Root/Child/Object" (just the path for objects made in code).</summary>
+    public string ContentPlace()
+    {
+        var names = new List<string>();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            names.Add(t.GameObject.Name);
+        }
+        names.Reverse();
+        var path = string.Join("/", names);
+        return ContentFile is null ? path : ContentFile + ": " + path;
+    }
+
+    /// <summary>The content file this object was loaded from ("content/scenes/01-dockside.json"), kept by copies; null for objects made in code.</summary>
+    public string? ContentFile { get; set; }
+
     /// <summary>Physics layer index (0–31).</summary>
     public int Layer
     {

@@ -23,7 +23,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private readonly RaylibProgram? _litInstanced;
     private readonly RaylibProgram? _unlitInstanced;
     private readonly Shader _sky;
-    private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent;
+    private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent, _skySun, _skySunColor, _skyTime;
     private readonly Texture2D _particleTexture;
 
     private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored), Batch> _batches = new();
@@ -52,6 +52,9 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
         _skyExponent = Raylib.GetShaderLocation(_sky, "skyExponent");
+        _skySun = Raylib.GetShaderLocation(_sky, "sunDir");
+        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _skyTime = Raylib.GetShaderLocation(_sky, "skyTime");
         var img = Raylib.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _particleTexture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -81,6 +84,10 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         }
         var w = Math.Max(1, Raylib.GetRenderWidth());
         var h = Math.Max(1, Raylib.GetRenderHeight());
+        if (CaptureNext)
+        {
+            Captured = new List<CameraDraw>();
+        }
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture is not null)
@@ -89,6 +96,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             }
             DrawCamera(system, cam, w, h);
         }
+        CaptureNext = false;
     }
 
     private void DrawCamera(RenderSystem system, Camera cam, int w, int h)
@@ -118,6 +126,10 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         SetPointLights(system, cam, aspect);
 
         Collect(system, cam, aspect);
+        if (Captured is not null && CaptureNext)
+        {
+            CaptureCamera(view, proj);
+        }
         DrawOpaque();
         DrawTransparent();
         DrawParticles(system, cam);
@@ -184,6 +196,13 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Raylib.SetShaderValue(_sky, _skyHorizon, &horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyBottom, &bottom, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyExponent, &exponent, ShaderUniformDataType.Float);
+        var light = Light.MainDirectional;
+        var sun = light is null ? Vector3.UnitY : -light.Transform.Forward;
+        var sunColor = light is null ? Vector3.Zero : Rgb(light.Color) * MathF.Min(light.Intensity, 1.5f);
+        var time = Time.TimeSinceStart;
+        Raylib.SetShaderValue(_sky, _skySun, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTime, &time, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_sky);
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(255, 255, 255, 255));
         Raylib.EndShaderMode();
@@ -562,6 +581,46 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             world.M44 = tint.A;
             Transforms[Count++] = world;
         }
+    }
+
+    /// <summary>One mesh a camera drew, with the program it was shaded with (whose scene uniforms, the lights, stay set).</summary>
+    internal readonly record struct DrawnMesh(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, Matrix4x4 World, Color Color);
+
+    /// <summary>The world meshes one camera drew, with its matrices.</summary>
+    internal sealed record CameraDraw(Matrix4x4 View, Matrix4x4 Projection, List<DrawnMesh> Meshes);
+
+    /// <summary>Set to record the next frame's world meshes per camera into <see cref="Captured"/> (the benchmark's bare loop).</summary>
+    internal bool CaptureNext { get; set; }
+
+    internal List<CameraDraw>? Captured { get; private set; }
+
+    private void CaptureCamera(Matrix4x4 view, Matrix4x4 proj)
+    {
+        var list = new List<DrawnMesh>();
+        foreach (var batch in _activeBatches)
+        {
+            var program = batch.Lit ? _litSingle : _unlitSingle;
+            if (program is null)
+            {
+                continue;
+            }
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var m = batch.Transforms[i];
+                var c = new Color(m.M14, m.M24, m.M34, m.M44);
+                m.M14 = m.M24 = m.M34 = 0f;
+                m.M44 = 1f;
+                list.Add(new DrawnMesh(batch.Mesh.Mesh, program.Material, m, c));
+            }
+        }
+        if (_litSingle is not null)
+        {
+            foreach (var t in _transparent)
+            {
+                list.Add(new DrawnMesh(t.Mesh.Mesh, _litSingle.Material, t.World, t.Color));
+            }
+        }
+        Captured!.Add(new CameraDraw(view, proj, list));
     }
 
     private readonly record struct TransparentItem(RaylibGpuMesh Mesh, Matrix4x4 World, Color Color, float Depth, bool Mirrored);

@@ -124,7 +124,10 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>Full-screen sky: the view ray of each pixel picks a colour by its elevation.</summary>
+    /// <summary>
+    /// Full-screen sky: the view ray of each pixel picks a colour by its elevation; the sun's disc and glow sit where
+    /// the main light comes from, and soft clouds drift across the upper sky.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -138,8 +141,22 @@ internal static class RaylibShaders
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
         uniform float skyExponent;
+        // towards the sun (unit), and its colour; black for none
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float skyTime;
 
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
 
         void main()
         {
@@ -147,6 +164,16 @@ internal static class RaylibShaders
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float e = clamp(dir.y, -1.0, 1.0);
             vec3 c = e >= 0.0 ? mix(skyHorizon, skyTop, pow(e, skyExponent)) : mix(skyHorizon, skyBottom, pow(-e, skyExponent));
+            float s = max(dot(dir, sunDir), 0.0);
+            if (e > 0.0) {
+                // clouds on a flat layer overhead, thinning towards the horizon
+                vec2 uv = dir.xz / (e + 0.08) * 1.6 + vec2(skyTime * 0.012, skyTime * 0.004);
+                float n = noise(uv) * 0.55 + noise(uv * 2.1 + 3.7) * 0.3 + noise(uv * 4.3 + 9.1) * 0.15;
+                float cover = smoothstep(0.5, 0.78, n) * smoothstep(0.0, 0.18, e);
+                vec3 cloud = mix(skyHorizon, vec3(1.0), 0.75) + sunColor * 0.12 * pow(s, 4.0);
+                c = mix(c, cloud, cover * 0.85);
+            }
+            c += sunColor * (pow(s, 900.0) * 2.0 + pow(s, 24.0) * 0.22);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -77,7 +77,7 @@ internal static class Cloner
     private static GameObject CloneObject(Engine engine, GameObject src, GameObject? parent, Dictionary<EngineObject, EngineObject> map,
         List<(Component, Component)> pairs)
     {
-        var go = new GameObject(src.Name) { Tag = src.Tag };
+        var go = new GameObject(src.Name) { Tag = src.Tag, ContentFile = src.ContentFile };
         go.awakeSuppressed = true;
         go.SetLayerSilently(src.Layer);
         go.SetActiveSilently(src.ActiveSelf);

@@ -11,6 +11,9 @@ public interface IEngineSystem
     /// <summary>Systems run in ascending order within each phase.</summary>
     int Order => 0;
 
+    /// <summary>Under which phase the frame statistics count this system's work.</summary>
+    Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Scripts;
+
     /// <summary>Whether the update phases reach this system while the engine is paused (drawing always does).</summary>
     bool RunsWhilePaused => false;
 
@@ -48,6 +51,9 @@ public interface ISceneLoader
     int SceneCount { get; }
 
     string SceneName(int buildIndex);
+
+    /// <summary>The build list as errors name it (its file).</summary>
+    string BuildListName => "the build list";
 
     void Populate(Engine engine, Scene scene);
 }

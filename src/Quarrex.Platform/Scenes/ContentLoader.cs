@@ -39,6 +39,8 @@ public sealed class ContentLoader : ISceneLoader
 
     public int SceneCount => _scenes.Count;
 
+    public string BuildListName => _paths.Display(BuildList.FileName);
+
     /// <summary>The scene file's name without extension ("01-dock").</summary>
     public string SceneName(int buildIndex) => Path.GetFileNameWithoutExtension(_scenes[buildIndex]);
 

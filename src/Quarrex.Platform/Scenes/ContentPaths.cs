@@ -34,6 +34,11 @@ public readonly struct ContentPaths
     /// <summary>True when the path stays inside the content folder.</summary>
     public bool IsInside(string relative)
     {
+        // a NUL cannot be in a file name; the path functions throw on it
+        if (relative.Length == 0 || relative.IndexOf('\0') >= 0)
+        {
+            return false;
+        }
         var full = Full(relative);
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }

@@ -129,6 +129,49 @@ public static class ContentValidator
         return errors;
     }
 
+    /// <summary>
+    /// Checks one file of a content folder (relative to it, as "templates/x.json") the way <see cref="Validate(string)"/>
+    /// checks it, with the settings and build list it is read with and the templates it refers to. For tools that
+    /// check many variants of one file.
+    /// </summary>
+    public static List<ContentError> ValidateFile(string contentRoot, string file)
+    {
+        var paths = new ContentPaths(contentRoot);
+        var rel = ContentPaths.Normalize(file);
+        var errors = new List<ContentError>();
+        var settings = SettingsReader.Read(paths.Root, errors);
+        var scenes = BuildList.Read(paths.Root, errors);
+        if (rel == BuildList.FileName || rel.StartsWith("settings/", StringComparison.Ordinal))
+        {
+            return errors;
+        }
+        var ownEngine = Engine.HasCurrent ? null : new Engine();
+        var engine = ownEngine ?? Engine.Current;
+        try
+        {
+            var session = new LoadSession(engine, paths, settings, new ContentCache());
+            if (rel.StartsWith("scenes/", StringComparison.Ordinal) || scenes.Contains(rel))
+            {
+                session.BuildScene(rel);
+            }
+            else
+            {
+                session.TemplateAsset(rel, rel, string.Empty);
+            }
+            session.Finish();
+            errors.AddRange(session.Errors);
+            foreach (var root in session.CreatedRoots)
+            {
+                engine.DestroyImmediate(root);
+            }
+        }
+        finally
+        {
+            ownEngine?.Dispose();
+        }
+        return errors;
+    }
+
     private static IEnumerable<string> Files(ContentPaths paths, string folder)
     {
         var dir = Path.Combine(paths.Root, folder);

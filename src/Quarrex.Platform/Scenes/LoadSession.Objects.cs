@@ -96,6 +96,11 @@ internal sealed partial class LoadSession
             Error(at, $"template path '{rel}' must name a .json file inside the content folder");
             return null;
         }
+        if (NotATemplate(rel) is { } kind)
+        {
+            Error(at, $"'{rel}' is {kind}, not a template");
+            return null;
+        }
         if (!File.Exists(Paths.Full(rel)))
         {
             Error(at, $"template file '{rel}' not found");
@@ -104,12 +109,32 @@ internal sealed partial class LoadSession
         var docErrors = new List<ContentError>();
         var doc = Cache.Document(Paths, rel, docErrors);
         AddErrors(docErrors);
+        if (doc is not null && doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("objects", out _))
+        {
+            // the file's own errors would otherwise be reported as if the scene were broken
+            Error(at, $"'{rel}' is a scene file (it has \"objects\"), not a template");
+            return null;
+        }
         if (doc is not null && doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             Error(rel, string.Empty, "a template file is one object");
             return null;
         }
         return doc;
+    }
+
+    /// <summary>What a path names when it is one of the folder's other kinds of file, else null.</summary>
+    private static string? NotATemplate(string rel)
+    {
+        if (rel == BuildList.FileName)
+        {
+            return "the build list";
+        }
+        if (rel.StartsWith("settings/", StringComparison.Ordinal))
+        {
+            return "a settings file";
+        }
+        return rel.StartsWith("scenes/", StringComparison.Ordinal) ? "a scene file" : null;
     }
 
     private void CheckKeys(JsonElement obj, Where at, string[] known)
@@ -148,6 +173,7 @@ internal sealed partial class LoadSession
             }
         }
         var go = Engine.CreateHeld(name, parent);
+        go.ContentFile = Paths.Display(at.File);
         if (el.TryGetProperty("id", out var id))
         {
             RegisterId(id, go, at.Key("id"));
@@ -324,7 +350,10 @@ internal sealed partial class LoadSession
                 go.Transform.LocalRotation = (Quaternion)rot!;
                 break;
             case "scale" when v.ValueKind == JsonValueKind.Number:
-                go.Transform.LocalScale = new Vector3(v.GetSingle());
+                if (ConvertPlain(v, typeof(float), at, out var uniform))
+                {
+                    go.Transform.LocalScale = new Vector3((float)uniform!);
+                }
                 break;
             case "scale" when ConvertPlain(v, typeof(Vector3), at, out var scale):
                 go.Transform.LocalScale = (Vector3)scale!;

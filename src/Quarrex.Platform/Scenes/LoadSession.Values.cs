@@ -201,10 +201,8 @@ internal sealed partial class LoadSession
         }
         if (t == typeof(float) || t == typeof(double))
         {
-            var d2 = e.GetDouble();
-            if (!double.IsFinite(d2) || (t == typeof(float) && !float.IsFinite((float)d2)))
+            if (!Finite(e, at, out var d2, t.Name))
             {
-                Error(at, $"{e.GetRawText()} is out of range for {t.Name}");
                 return false;
             }
             value = t == typeof(float) ? (object)(float)d2 : d2;
@@ -237,6 +235,32 @@ internal sealed partial class LoadSession
         }
     }
 
+    /// <summary>
+    /// The largest number a float in content may hold. Positions, sizes, speeds and times of this game are far
+    /// smaller; a bigger one is a typo that would overflow physics and drawing at run time.
+    /// </summary>
+    public const double MaxMagnitude = 1e6;
+
+    /// <summary>A JSON number as a finite double within ±<see cref="MaxMagnitude"/>, or an error naming the value.</summary>
+    private bool Finite(JsonElement e, Where at, out double value, string type = "Single")
+    {
+        value = 0;
+        if (!e.TryGetDouble(out var d) || !double.IsFinite(d))
+        {
+            Error(at, $"{Shorten(e.GetRawText())} is not a finite number");
+            return false;
+        }
+        if (Math.Abs(d) > MaxMagnitude)
+        {
+            Error(at, $"{Shorten(e.GetRawText())} is out of range for {type} (content numbers stay within ±{MaxMagnitude.ToString("0", CultureInfo.InvariantCulture)})");
+            return false;
+        }
+        value = d;
+        return true;
+    }
+
+    private static string Shorten(string raw) => raw.Length > 40 ? raw[..40] + "…" : raw;
+
     private static readonly string[] s_axes = ["x", "y", "z", "w"];
 
     /// <summary>Reads [x, y, z] or {"x":.., "y":.., "z":..} (missing keys are 0).</summary>
@@ -251,11 +275,19 @@ internal sealed partial class LoadSession
                 Error(at, min == max ? $"expected an array of {min} numbers" : $"expected an array of {min} to {max} numbers");
                 return false;
             }
+            var ok = true;
             for (var i = 0; i < len; i++)
             {
-                f[i] = e[i].GetSingle();
+                if (Finite(e[i], at.Index(i), out var d))
+                {
+                    f[i] = (float)d;
+                }
+                else
+                {
+                    ok = false;
+                }
             }
-            return true;
+            return ok;
         }
         if (e.ValueKind == JsonValueKind.Object)
         {
@@ -273,9 +305,13 @@ internal sealed partial class LoadSession
                     Expected(at.Key(p.Name), "a number", p.Value);
                     ok = false;
                 }
+                else if (Finite(p.Value, at.Key(p.Name), out var d))
+                {
+                    f[i] = (float)d;
+                }
                 else
                 {
-                    f[i] = p.Value.GetSingle();
+                    ok = false;
                 }
             }
             return ok;
@@ -305,7 +341,17 @@ internal sealed partial class LoadSession
                 Error(at, "expected a colour [r, g, b] or [r, g, b, a] from 0 to 1");
                 return false;
             }
-            value = new Color(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), len == 4 ? e[3].GetSingle() : 1f);
+            var c = new float[4] { 0f, 0f, 0f, 1f };
+            for (var i = 0; i < len; i++)
+            {
+                if (!e[i].TryGetDouble(out var d) || !(d >= 0 && d <= 1))
+                {
+                    Error(at.Index(i), $"{Shorten(e[i].GetRawText())} is not a colour channel (0 to 1)");
+                    return false;
+                }
+                c[i] = (float)d;
+            }
+            value = new Color(c[0], c[1], c[2], c[3]);
             return true;
         }
         return Expected(at, "a colour (\"#RRGGBB\" or [r, g, b, a])", e);
@@ -314,10 +360,7 @@ internal sealed partial class LoadSession
     private bool ConvertArray(JsonElement e, Type elem, Where at, out object? value)
     {
         value = null;
-        if (e.ValueKind == JsonValueKind.Null)
-        {
-            return true;
-        }
+        // a list always exists (empty when it is []); code iterating it does not expect null
         if (e.ValueKind != JsonValueKind.Array)
         {
             return Expected(at, "an array", e);
@@ -340,10 +383,7 @@ internal sealed partial class LoadSession
     private bool ConvertList(JsonElement e, Type t, Where at, out object? value)
     {
         value = null;
-        if (e.ValueKind == JsonValueKind.Null)
-        {
-            return true;
-        }
+        // a list always exists (empty when it is []); code iterating it does not expect null
         if (e.ValueKind != JsonValueKind.Array)
         {
             return Expected(at, "an array", e);
@@ -367,10 +407,7 @@ internal sealed partial class LoadSession
     private bool ConvertPlainData(JsonElement e, Type t, Where at, object? existing, out object? value)
     {
         value = null;
-        if (e.ValueKind == JsonValueKind.Null && !t.IsValueType)
-        {
-            return true;
-        }
+        // a data record always exists (its fields at their defaults when it is {}); code reading it does not expect null
         if (e.ValueKind != JsonValueKind.Object)
         {
             return Expected(at, $"an object of {t.Name} fields", e);

@@ -45,7 +45,7 @@ public static class SceneManager
         var count = SceneCountInBuildSettings;
         if (buildIndex < 0 || buildIndex >= count)
         {
-            Debug.LogError($"Cannot load scene {buildIndex}: the build list has {count} scene(s).");
+            Debug.LogError($"Cannot load scene {buildIndex}: {engine.SceneLoader?.BuildListName ?? "the build list"} has {count} scene(s).");
             return;
         }
         engine.RequestSceneLoad(buildIndex);
@@ -63,7 +63,7 @@ public static class SceneManager
                 return;
             }
         }
-        Debug.LogError($"Cannot load scene '{name}': it is not in the build list.");
+        Debug.LogError($"Cannot load scene '{name}': it is not in {loader?.BuildListName ?? "the build list"}.");
     }
 
     /// <summary>Forwards the engine's scene-loaded event to <see cref="SceneLoaded"/> (once per engine).</summary>

@@ -146,7 +146,7 @@ public static class SettingsReader
         }
         if (root.TryGetProperty("gravity", out var g))
         {
-            if (g.ValueKind == JsonValueKind.Array && g.GetArrayLength() == 3 && g.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+            if (g.ValueKind == JsonValueKind.Array && g.GetArrayLength() == 3 && g.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && Sane(e)))
             {
                 s.Gravity = new Vector3(g[0].GetSingle(), g[1].GetSingle(), g[2].GetSingle());
             }
@@ -278,8 +278,15 @@ public static class SettingsReader
             errors.Add(new ContentError(file, JsonFile.Member(path, key), $"expected a number, found {JsonFile.Kind(v)}"));
             return fallback;
         }
+        if (!Sane(v))
+        {
+            errors.Add(new ContentError(file, JsonFile.Member(path, key), $"{v.GetRawText()} is not a finite number within ±{LoadSession.MaxMagnitude:0}"));
+            return fallback;
+        }
         return v.GetSingle();
     }
+
+    private static bool Sane(JsonElement v) => v.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= LoadSession.MaxMagnitude;
 
     private static bool Flag(JsonElement o, string key, string file, string path, List<ContentError> errors)
     {

@@ -25,6 +25,23 @@ internal static class BadFileQuarantine
         return target;
     }
 
+    /// <summary>
+    /// Moves only the WAL and shared-memory files beside <paramref name="path"/> aside, as
+    /// <c>name-wal.corrupt-yyyyMMdd-HHmmss</c>; returns the WAL's new path.
+    /// </summary>
+    public static string MoveJournalAside(string path, DateTimeOffset now)
+    {
+        var stamp = ".corrupt-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var suffix = stamp;
+        for (var n = 2; Exists(path + "-wal" + suffix) || Exists(path + "-shm" + suffix); n++)
+        {
+            suffix = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        Move(path + "-shm", path + "-shm" + suffix);
+        Move(path + "-wal", path + "-wal" + suffix);
+        return path + "-wal" + suffix;
+    }
+
     private static bool Taken(string target) =>
         Exists(target) || s_companions.Any(s => Exists(target + s));
 

@@ -24,3 +24,31 @@ public static class DataFolder
         return Path.GetFullPath(AppName + "-data");
     }
 }
+
+/// <summary>Whether the game can keep files in a data folder.</summary>
+public readonly record struct DataFolderAccess(bool Writable, string Reason)
+{
+    /// <summary>Creates the folder if it is missing, then writes and removes a probe file in it.</summary>
+    public static DataFolderAccess Check(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".quarrex-write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return new DataFolderAccess(true, string.Empty);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            var reason = e switch
+            {
+                UnauthorizedAccessException => "permission denied",
+                FileNotFoundException or DirectoryNotFoundException => "no file can be made there",
+                _ => e.Message,
+            };
+            return new DataFolderAccess(false, reason);
+        }
+    }
+}

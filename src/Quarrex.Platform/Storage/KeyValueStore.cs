@@ -15,6 +15,9 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, StoredValue> _values;
     // Keys whose last write did not reach the file; written again with the next write that succeeds.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    // Keys written inside WriteTogether, committed as one transaction when the outermost call ends.
+    private readonly HashSet<string> _batch = new(StringComparer.Ordinal);
+    private int _batchDepth;
     private ProgressDatabase? _database;
     private bool _disposed;
 
@@ -26,7 +29,7 @@ public sealed class KeyValueStore : IDisposable
         RecoveredFrom = recoveredFrom;
     }
 
-    /// <summary>The database file, or null for a store that lives in memory only.</summary>
+    /// <summary>The database file (also for a store that could only read it), or null for a store that never had one.</summary>
     public string? Path { get; }
 
     /// <summary>Where an unusable file found at open was moved to (so the game can tell the player), else null.</summary>
@@ -41,19 +44,33 @@ public sealed class KeyValueStore : IDisposable
     public static KeyValueStore InMemory() => new(new Dictionary<string, StoredValue>(StringComparer.Ordinal), null, null, null);
 
     /// <summary>
-    /// Opens <see cref="FileName"/> in <paramref name="dataDir"/> (creating the folder). A file that cannot be used
-    /// is moved aside as <c>progress.db.corrupt-yyyyMMdd-HHmmss</c> with a warning and a fresh store starts; if not
-    /// even a fresh file can be made, the session runs on an in-memory store. Never throws for a bad file.
+    /// Opens <see cref="FileName"/> in <paramref name="dataDir"/> (creating the folder). The file is first read
+    /// without writing to it; one that cannot be used is moved aside, as it was found, as
+    /// <c>progress.db.corrupt-yyyyMMdd-HHmmss</c> with a warning, and a fresh store starts. A sound file whose WAL
+    /// does not fit it keeps the file and moves only the WAL aside. A file that can be read but not written gives a
+    /// store in memory holding its progress. Never throws for a bad file or folder.
     /// </summary>
     /// <param name="clock">Time for the moved file's name; defaults to UTC now.</param>
-    public static KeyValueStore Open(string dataDir, Func<DateTimeOffset>? clock = null)
+    public static KeyValueStore Open(string dataDir, Func<DateTimeOffset>? clock = null) => Open(dataDir, clock, writable: true);
+
+    /// <summary>
+    /// The progress in <paramref name="dataDir"/>, read without writing anything there, in a store that keeps
+    /// this session's writes in memory: for a folder the game cannot write (the caller says so). A damaged file is
+    /// left where it is and the session starts fresh, with an error.
+    /// </summary>
+    public static KeyValueStore OpenReadOnly(string dataDir) => Open(dataDir, null, writable: false);
+
+    private static KeyValueStore Open(string dataDir, Func<DateTimeOffset>? clock, bool writable)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         string path;
         try
         {
             var dir = System.IO.Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dir);
+            if (writable)
+            {
+                Directory.CreateDirectory(dir);
+            }
             path = System.IO.Path.Combine(dir, FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -62,21 +79,57 @@ public sealed class KeyValueStore : IDisposable
             return InMemory();
         }
 
-        if (TryOpen(path, null, out var store, out var failure))
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var inspected = Inspect(path, values, withoutJournal: false, copy: !writable, out var failure);
+        if (failure is null)
         {
-            return store;
+            return writable ? OpenWritable(path, values, null) : ReadOnlyCopy(path, values);
         }
-        if (failure is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked })
+        if (IsBusy(failure))
         {
             // A healthy file held by another running copy of the game must not be moved aside.
             Debug.LogError($"Saved progress in {path} is in use by another process; progress will not be saved this session.");
             return InMemory();
         }
+        if (IsAccessDenied(failure))
+        {
+            Debug.LogError($"Saved progress in {path} cannot be read ({Describe(failure)}); progress will not be saved this session.");
+            return InMemory();
+        }
 
+        // The file and its WAL together are not a store; the file alone may still be one.
+        var now = (clock ?? DefaultClock)();
+        values.Clear();
+        if (inspected && File.Exists(path + "-wal") && Inspect(path, values, withoutJournal: true, copy: false, out _) && values.Count > 0)
+        {
+            if (!writable)
+            {
+                Debug.LogWarning($"Saved progress in {path} does not fit the WAL beside it ({Describe(failure)}); this session reads the file alone.");
+                return ReadOnlyCopy(path, values);
+            }
+            try
+            {
+                var movedJournal = BadFileQuarantine.MoveJournalAside(path, now);
+                Debug.LogWarning($"The WAL beside the saved progress in {path} does not belong to it ({Describe(failure)}); it was moved to {movedJournal} and the progress in the file is kept.");
+                values.Clear();
+                return OpenWritable(path, values, null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"The WAL beside the saved progress in {path} does not belong to it ({Describe(failure)}) and cannot be moved aside ({e.Message}); this session reads the file alone and saves nothing.");
+                return ReadOnlyCopy(path, values);
+            }
+        }
+
+        if (!writable)
+        {
+            Debug.LogError($"Saved progress in {path} cannot be read ({Describe(failure)}); the game starts with fresh progress and the file is left as it is.");
+            return InMemory();
+        }
         string moved;
         try
         {
-            moved = BadFileQuarantine.MoveAside(path, (clock ?? DefaultClock)());
+            moved = BadFileQuarantine.MoveAside(path, now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,13 +137,8 @@ public sealed class KeyValueStore : IDisposable
             return InMemory();
         }
         Debug.LogWarning($"Saved progress in {path} could not be read ({Describe(failure)}); it was moved to {moved} and the game starts with fresh progress.");
-
-        if (TryOpen(path, moved, out store, out failure))
-        {
-            return store;
-        }
-        Debug.LogError($"A fresh progress file cannot be created at {path} ({Describe(failure)}); progress will not be saved this session.");
-        return InMemory();
+        values.Clear();
+        return OpenWritable(path, values, moved);
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -150,6 +198,59 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Stores <paramref name="value"/>; null is stored as the empty text.</summary>
     public void SetString(string key, string value) => Set(key, StoredValue.FromText(value ?? string.Empty));
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> and commits every value they write in one transaction, so a process killed
+    /// at any moment leaves all of them in the file or none (a win's level and its payout, a payout and its
+    /// clearing). Reads inside see the new values at once. Calls nest; the outermost one commits.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ThrowIfDisposed();
+        _batchDepth++;
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            _batchDepth--;
+            if (_batchDepth == 0)
+            {
+                CommitBatch();
+            }
+        }
+    }
+
+    private void CommitBatch()
+    {
+        if (_batch.Count == 0)
+        {
+            return;
+        }
+        var keys = _batch.ToArray();
+        _batch.Clear();
+        if (_database is null)
+        {
+            return;
+        }
+        // earlier writes that failed go along, so the file never holds a later value without an earlier one
+        var all = keys.Concat(_unsaved.Where(k => !keys.Contains(k))).ToArray();
+        try
+        {
+            _database.WriteAll(all.Select(k => new KeyValuePair<string, StoredValue>(k, _values[k])));
+            _unsaved.Clear();
+        }
+        catch (SqliteException e)
+        {
+            if (_unsaved.Count == 0)
+            {
+                Debug.LogError($"Saved progress could not be written to {Path} ({Describe(e)}); it is kept in memory and written again with the next write that succeeds.");
+            }
+            _unsaved.UnionWith(all);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -161,8 +262,12 @@ public sealed class KeyValueStore : IDisposable
         _database = null;
     }
 
+    private const int SqlitePerm = 3;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteAuth = 23;
 
     private static DateTimeOffset DefaultClock() => DateTimeOffset.UtcNow;
 
@@ -185,6 +290,11 @@ public sealed class KeyValueStore : IDisposable
         _values[key] = value;
         if (_database is null)
         {
+            return;
+        }
+        if (_batchDepth > 0)
+        {
+            _batch.Add(key);
             return;
         }
         try
@@ -220,27 +330,59 @@ public sealed class KeyValueStore : IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private static bool TryOpen(string path, string? recoveredFrom, out KeyValueStore store, out Exception? failure)
+    /// <summary>Reads the file without writing; returns whether a file was there, and the failure if it is not a store.</summary>
+    private static bool Inspect(string path, Dictionary<string, StoredValue> values, bool withoutJournal, bool copy, out Exception? failure)
+    {
+        try
+        {
+            int skipped;
+            var found = copy
+                ? ProgressDatabase.InspectCopy(path, values, out skipped)
+                : ProgressDatabase.Inspect(path, values, out skipped, withoutJournal);
+            if (skipped > 0 && !withoutJournal)
+            {
+                Debug.LogWarning($"Saved progress in {path}: {skipped} unreadable entries were ignored.");
+            }
+            failure = null;
+            return found;
+        }
+        catch (Exception e) when (e is SqliteException or StoreFormatException or IOException or UnauthorizedAccessException)
+        {
+            failure = e;
+            return File.Exists(path);
+        }
+    }
+
+    /// <summary>Opens a file already known to be sound (or absent) for writing; where it cannot be written, keeps its progress in memory.</summary>
+    private static KeyValueStore OpenWritable(string path, Dictionary<string, StoredValue> inspected, string? recoveredFrom)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         try
         {
-            var database = ProgressDatabase.Open(path, values, out var skipped);
-            if (skipped > 0)
-            {
-                Debug.LogWarning($"Saved progress in {path}: {skipped} unreadable entries were ignored.");
-            }
-            store = new KeyValueStore(values, database, path, recoveredFrom);
-            failure = null;
-            return true;
+            var database = ProgressDatabase.Open(path, values, out _);
+            return new KeyValueStore(values, database, path, recoveredFrom);
         }
-        catch (Exception e) when (e is SqliteException or StoreFormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or StoreFormatException or StoreReadOnlyException or IOException or UnauthorizedAccessException)
         {
-            store = null!;
-            failure = e;
-            return false;
+            if (IsBusy(e))
+            {
+                Debug.LogError($"Saved progress in {path} is in use by another process; progress will not be saved this session.");
+                return InMemory();
+            }
+            var what = File.Exists(path) ? "can be read but not written" : "cannot be created";
+            Debug.LogError($"Saved progress in {path} {what} ({Describe(e)}); this session's progress is kept in memory and not saved.");
+            return ReadOnlyCopy(path, inspected, recoveredFrom);
         }
     }
+
+    private static KeyValueStore ReadOnlyCopy(string path, Dictionary<string, StoredValue> values, string? recoveredFrom = null) =>
+        new(values, null, path, recoveredFrom);
+
+    private static bool IsBusy(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+
+    /// <summary>A file that could not be read for want of rights (its own, or its folder's for the WAL index), not for its content.</summary>
+    private static bool IsAccessDenied(Exception e) =>
+        e is UnauthorizedAccessException or SqliteException { SqliteErrorCode: SqlitePerm or SqliteReadOnly or SqliteCantOpen or SqliteAuth };
 
     private static string Describe(Exception? e) => e switch
     {

@@ -43,24 +43,83 @@ internal sealed class ProgressDatabase : IDisposable
     }
 
     /// <summary>
-    /// Opens (or creates) the file and loads every row into <paramref name="into"/>. Throws
+    /// Reads a file without writing anything to it or to its WAL: a read-only connection never checkpoints, so a
+    /// WAL that does not belong to the file cannot be copied into it before the file is moved aside. Loads every
+    /// row into <paramref name="into"/>; returns false when there is no file (or an empty one). Throws
     /// <see cref="SqliteException"/> or <see cref="StoreFormatException"/> when the file is not a usable store.
+    /// </summary>
+    /// <param name="withoutJournal">Read the main file alone, as if no WAL lay beside it.</param>
+    public static bool Inspect(string path, Dictionary<string, StoredValue> into, out int skippedRows, bool withoutJournal = false)
+    {
+        skippedRows = 0;
+        CheckHeader(path);
+        if (!File.Exists(path) || new FileInfo(path).Length == 0)
+        {
+            return false;
+        }
+        var source = withoutJournal ? new Uri(path).AbsoluteUri + "?immutable=1" : path;
+        using var connection = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
+        connection.Open();
+        QuickCheck(connection);
+        if (CheckSchema(connection))
+        {
+            skippedRows = Load(connection, into);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Inspect"/> on a copy of the file and its WAL in the temp folder: reading a WAL-mode file needs
+    /// its shared-memory index beside it, which a folder the game cannot write cannot hold.
+    /// </summary>
+    public static bool InspectCopy(string path, Dictionary<string, StoredValue> into, out int skippedRows)
+    {
+        skippedRows = 0;
+        CheckHeader(path);
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        var temp = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quarrex-read-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        try
+        {
+            var copy = System.IO.Path.Combine(temp, System.IO.Path.GetFileName(path));
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", copy + "-wal");
+            }
+            return Inspect(copy, into, out skippedRows);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(temp, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens (or creates) the file for writing and loads every row into <paramref name="into"/>. Throws
+    /// <see cref="SqliteException"/> or <see cref="StoreFormatException"/> when the file is not a usable store,
+    /// and <see cref="StoreReadOnlyException"/> when it can be read but not written.
     /// </summary>
     public static ProgressDatabase Open(string path, Dictionary<string, StoredValue> into, out int skippedRows)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the file open after Dispose, which blocks moving a bad file aside.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString();
         CheckHeader(path);
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new StoreReadOnlyException("the file is read-only");
+            }
             // Only reads until the file is known to be ours: a bad file is moved aside as it was found.
             QuickCheck(connection);
             var hasTable = CheckSchema(connection);
@@ -85,6 +144,15 @@ internal sealed class ProgressDatabase : IDisposable
         }
     }
 
+    private static string ConnectionString(string source, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = source,
+        Mode = mode,
+        // Pooling would keep the file open after Dispose, which blocks moving a bad file aside.
+        Pooling = false,
+        DefaultTimeout = BusyTimeoutSeconds,
+    }.ToString();
+
     public void Write(string key, in StoredValue value)
     {
         _key.Value = key;
@@ -104,6 +172,32 @@ internal sealed class ProgressDatabase : IDisposable
                 break;
         }
         _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes several values in one transaction: after a kill either all of them are in the file or none.</summary>
+    public void WriteAll(IEnumerable<KeyValuePair<string, StoredValue>> values)
+    {
+        Execute(_connection, "BEGIN IMMEDIATE");
+        try
+        {
+            foreach (var (key, value) in values)
+            {
+                Write(key, value);
+            }
+            Execute(_connection, "COMMIT");
+        }
+        catch
+        {
+            try
+            {
+                Execute(_connection, "ROLLBACK");
+            }
+            catch (SqliteException)
+            {
+                // no transaction left to roll back: the failed statement already ended it
+            }
+            throw;
+        }
     }
 
     public void Dispose()

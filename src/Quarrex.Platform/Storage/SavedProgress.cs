@@ -37,5 +37,8 @@ public static class SavedProgress
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Commits every write of <paramref name="writes"/> together (see <see cref="KeyValueStore.WriteTogether"/>).</summary>
+    public static void WriteTogether(Action writes) => Store.WriteTogether(writes);
+
     public static bool HasKey(string key) => Store.HasKey(key);
 }

@@ -4,3 +4,8 @@ namespace Quarrex.Platform.Storage;
 internal sealed class StoreFormatException(string message) : Exception(message)
 {
 }
+
+/// <summary>A progress file that can be read but not written (its permissions, or its folder's).</summary>
+internal sealed class StoreReadOnlyException(string message) : Exception(message)
+{
+}

@@ -57,6 +57,8 @@ public sealed class Autoplayer : IEngineSystem
     /// <summary>Runs before the input system samples the pointer.</summary>
     public int Order => -2000;
 
+    public Platform.Diagnostics.FramePhase Phase => Platform.Diagnostics.FramePhase.Autoplay;
+
     public void PollInput()
     {
         _report.Watch();
@@ -285,9 +287,12 @@ public sealed class Autoplayer : IEngineSystem
         _pointer.MoveTo(_held);
     }
 
-    /// <summary>A pane the group waits behind stands in the line of fire: breaking it is the shot to take.</summary>
+    /// <summary>
+    /// A pane of the current group stands in the line of fire: breaking it is the shot to take, also when another pane
+    /// of the group has already gone and left an enemy behind this one.
+    /// </summary>
     private static bool IsPaneInFront(Collider hit, Gamemanager gm) =>
-        hit.GetComponent<Destroy>() is { } pane && pane.enemymanager is { } group && group == gm.currentenemy && !group.glassbroken;
+        hit.GetComponent<Destroy>() is { } pane && pane.enemymanager is { } group && group == gm.currentenemy;
 
     private void Let(bool go)
     {

@@ -9,7 +9,7 @@ namespace Quarrex.Autoplay;
 /// What the built-in player shoots at next, the way a person reads a stop: of the missiles coming in and the enemies
 /// of the group, the one that leaves the least time to spare (a missile about to land, a runner about to strike, an
 /// executioner at work, a shooter or a gunship whose volleys run out), counting the shots each still needs; a barrel
-/// when it takes two enemies with it; a raised shield sends the aim to the legs.
+/// or a hung demolisher shell when it takes two enemies with it; a raised shield sends the aim to the legs.
 /// </summary>
 public static class TargetPicker
 {
@@ -124,6 +124,14 @@ public static class TargetPicker
             if (barrel.GameObject.ActiveInHierarchy)
             {
                 yield return barrel.Transform;
+            }
+        }
+        // a demolisher shell hung over a group goes off when shot
+        foreach (var shell in GameObject.FindObjectsOfType<Demolisher>())
+        {
+            if (shell.GameObject.ActiveInHierarchy && !shell.collided)
+            {
+                yield return shell.Transform;
             }
         }
     }

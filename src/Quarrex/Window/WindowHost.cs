@@ -1,5 +1,6 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Quarrex.Platform.Core;
+using Quarrex.Platform.Diagnostics;
 using Quarrex.Platform.Rendering;
 using Quarrex.Platform.Runtime;
 using Raylib_cs;
@@ -9,8 +10,8 @@ namespace Quarrex.Window;
 /// <summary>
 /// Runs an engine in a desktop window: one engine step per frame between BeginDrawing and EndDrawing, so the world
 /// (Render order 100) and the UI (about 200) draw into the same frame. F11 toggles borderless fullscreen, F12 saves a
-/// screenshot, F5 asks for the scene to be reloaded from disk. Pausing is the engine's (the game's menu opens it on
-/// Esc). Only one window can exist per process.
+/// screenshot, F5 asks for the scene to be reloaded from disk, F3 shows the frame-time graph. Pausing is the
+/// engine's (the game's menu opens it on Esc). Only one window can exist per process.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private string? _requestedShot;
     private bool _shotRequested;
+    private FrameProbe? _overlayProbe;
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
@@ -97,7 +99,7 @@ public sealed class WindowHost : IDisposable
 
     public void SetVsync(bool on)
     {
-        if (on)
+        if (on && !_options.Uncapped)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         }
@@ -112,6 +114,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Frames run by this host.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>Whether the F3 frame-time graph is showing.</summary>
+    public bool StatsOverlayShown { get; private set; }
 
     /// <summary>Where the last F12 screenshot went.</summary>
     public string? LastScreenshot { get; private set; }
@@ -165,16 +170,39 @@ public sealed class WindowHost : IDisposable
     public int RunFrames(int frames, string? screenshotPath = null)
     {
         var ran = 0;
+        var times = new List<double>(frames);
+#pragma warning disable RS0030 // the host owns the wall clock
+        var watch = Stopwatch.StartNew();
+#pragma warning restore RS0030
         while (ran < frames)
         {
             var last = ran == frames - 1;
+            watch.Restart();
             if (!RunFrame(last ? screenshotPath : null))
             {
                 break;
             }
+            times.Add(watch.Elapsed.TotalMilliseconds);
             ran++;
         }
+        if (_options.Uncapped)
+        {
+            LogFrameTimes(times);
+        }
         return ran;
+    }
+
+    /// <summary>Frames past the first second (the scene load and first uploads) in one log line: mean, 95th percentile, worst.</summary>
+    private static void LogFrameTimes(List<double> times)
+    {
+        var settled = times.Skip(Math.Min(60, times.Count / 2)).ToList();
+        if (settled.Count == 0)
+        {
+            return;
+        }
+        settled.Sort();
+        var p95 = settled[Math.Min(settled.Count - 1, (int)(settled.Count * 0.95))];
+        Debug.Log(FormattableString.Invariant($"Frame time over {settled.Count} frames: mean {settled.Average():0.00} ms, 95% {p95:0.00} ms, worst {settled[^1]:0.00} ms"));
     }
 
     /// <summary>One frame: input, the engine's step and its drawing, overlays, present. False once the window closed.</summary>
@@ -187,6 +215,9 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         HandleKeys();
+        // the host's own work (present, overlays) belongs to the frame too
+        var probe = Engine.Probe;
+        var opened = probe?.BeginFrame() ?? false;
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Graphics.HasWindow = true;
@@ -209,9 +240,14 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         // a world without cameras draws nothing; start from black rather than last frame's leftovers
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        probe?.Mark(FramePhase.Input);
         Engine.Step(delta);
         ApplyCursorLock();
         DrawFade();
+        if (StatsOverlayShown && probe is not null)
+        {
+            StatsOverlay.Draw(probe);
+        }
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
@@ -223,6 +259,14 @@ public sealed class WindowHost : IDisposable
             Debug.Log($"Screenshot saved to {requested}");
         }
         Raylib.EndDrawing();
+        if (probe is not null)
+        {
+            probe.Mark(FramePhase.Drawing);
+            if (opened)
+            {
+                probe.EndFrame(Engine.ActiveScene);
+            }
+        }
         Frames++;
         return true;
     }
@@ -242,11 +286,38 @@ public sealed class WindowHost : IDisposable
         {
             RequestScreenshot();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            SetStatsOverlay(!StatsOverlayShown);
+        }
+    }
+
+    /// <summary>
+    /// Shows or hides the frame-time graph. Without a probe already running (--stats) the overlay brings its own
+    /// and takes it away again when hidden, so a hidden overlay measures nothing.
+    /// </summary>
+    public void SetStatsOverlay(bool shown)
+    {
+        StatsOverlayShown = shown;
+        if (shown && Engine.Probe is null)
+        {
+            _overlayProbe = new FrameProbe();
+            Engine.Probe = _overlayProbe;
+        }
+        else if (!shown && _overlayProbe is not null)
+        {
+            if (Engine.Probe == _overlayProbe)
+            {
+                Engine.Probe = null;
+            }
+            _overlayProbe = null;
+        }
     }
 
     private void ApplyFrameRate()
     {
-        var fps = FrameCap is { } cap ? (cap > 0 ? cap : -1) : Time.TargetFrameRate;
+        // --uncapped (measuring) lifts whatever cap the player chose
+        var fps = _options.Uncapped ? -1 : FrameCap is { } cap ? (cap > 0 ? cap : -1) : Time.TargetFrameRate;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;
@@ -304,10 +375,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Writes what has been drawn so far this frame as a PNG (call between BeginDrawing and EndDrawing).</summary>
     private void SaveScreenshot(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not write the screenshot to {path}: {e.Message}");
+            return;
         }
         // flush queued 2D drawing so the image holds all of it
         Rlgl.DrawRenderBatchActive();

@@ -173,4 +173,46 @@ public class AutoplayerTests
         Assert.True(line.GetProperty("shots").GetInt32() <= 10, output.ToString());
         Assert.Equal(1, most);
     }
+
+    [Fact]
+    public void Separate_processes_with_one_seed_print_the_same_level_lines()
+    {
+        // hash codes are seeded per process: anything ordered by them shows up only across processes
+        var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => RunProcess("--headless", "--autoplay", "--levels", "8", "--seed", "1"))).ToArray();
+        var lines = runs.Select(r => r.Result).ToArray();
+        Assert.Equal(8, lines[0].Count(l => l.Contains("\"result\":\"won\"", StringComparison.Ordinal)));
+        Assert.Equal(lines[0], lines[1]);
+    }
+
+    private static List<string> RunProcess(params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quarrex-proc-" + Guid.NewGuid().ToString("N"));
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(GameLauncher).Assembly.Location);
+        foreach (var a in args.Concat(["--data-dir", data]))
+        {
+            start.ArgumentList.Add(a);
+        }
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(start)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+            return output.Split('\n').Where(l => l.StartsWith("{\"event\":\"level-end\"", StringComparison.Ordinal))
+                .Select(l => System.Text.RegularExpressions.Regex.Replace(l, ",\"wall_ms\":\\d+", string.Empty)).ToList();
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
 }

@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("--levels", "3")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--uncapped")]
     [InlineData("--clock", "tomorrow")]
     [InlineData("--clock", "2027-03-01T09:00:00")]
     [InlineData("--clock", "2027-02-30T09:00:00+02:00")]
@@ -35,12 +36,70 @@ public class CommandLineTests
         Assert.StartsWith("quarrex: ", error);
     }
 
+    /// <summary>Runs the real launcher; returns its exit code and what it printed to the error stream.</summary>
+    private static (int Code, string Error) Launch(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            var code = Quarrex.CommandLine.Run(args, GameLauncher.Run, err);
+            return (code, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+
+    public static TheoryData<string[]> BadValues => new()
+    {
+        new[] { "--headless", "--frames", "1", "--data-dir", "" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "/etc/hostname" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "/etc/hostname/below" },
+        new[] { "--headless", "--frames", "1", "--data-dir", "bad\0name" },
+        new[] { "--headless", "--frames", "1", "--content", "" },
+        new[] { "--headless", "--frames", "1", "--content", "/no/such/content/folder" },
+        new[] { "--headless", "--frames", "1", "--content", "/etc" },
+        new[] { "--validate", "--content", "" },
+        new[] { "--headless", "--frames", "1", "--scene", "999" },
+        new[] { "--frames", "1", "--screenshot", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_option_value_is_one_line_and_exit_code_2(string[] args)
+    {
+        var (code, error) = Launch(args);
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quarrex: ", line);
+        Assert.DoesNotContain("Exception", line);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_runs_with_progress_in_memory_and_says_so_once()
+    {
+        using var log = Debug.Capture();
+        var (code, _) = Launch("--headless", "--frames", "2", "--data-dir", "/proc/self");
+        Assert.Equal(0, code);
+        var said = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("/proc/self cannot be written", said.Message);
+        Assert.Contains("not saved", said.Message);
+    }
+
     [Fact]
     public void Options_reach_the_launcher()
     {
-        var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8");
+        var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8",
+            "--stats", "/tmp/s.json");
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8 }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8,
+            Stats = "/tmp/s.json" }, o);
+        var (windowCode, window, _) = Parse("--frames", "200", "--uncapped", "--stats", "s.json");
+        Assert.Equal(0, windowCode);
+        Assert.Equal(new LaunchOptions { Frames = 200, Uncapped = true, Stats = "s.json" }, window);
     }
 
     [Theory]

@@ -109,6 +109,28 @@ public class ProgressionTests
     }
 
     [Theory]
+    [InlineData(20, 12)]
+    [InlineData(20, 4)]
+    [InlineData(28, 9)]
+    public void On_the_shipped_lists_the_shown_levels_21_to_29_come_from_the_city_scenes(int shownBefore, int current)
+    {
+        using var host = new GameTestHost();
+        var boot = Boot(host, scenes: 17);
+        (boot.bossLevels, boot.ForestLevels, boot.Citylevels) = ([8, 16], [4, 5, 6, 7], [9, 10, 11, 12]);
+        boot.allLevelsExceptBoss = [1, 2, 3, 4, 5, 6, 7, 9, 10, 11, 12, 13, 14, 15];
+        for (var i = 0; i < 50; i++)
+        {
+            SavedProgress.SetInt("looping", 1);
+            SavedProgress.SetInt("Level", current);
+            SavedProgress.SetInt("Leveltoshow", shownBefore);
+            boot.updatelevel();
+            Assert.Equal(shownBefore + 1, boot.leveltoshow);
+            Assert.Contains(boot.level, boot.Citylevels);
+            Assert.NotEqual(current, boot.level);
+        }
+    }
+
+    [Theory]
     [InlineData(16, new[] { 8 })]
     [InlineData(24, new[] { 8 })]
     [InlineData(20, new[] { 1, 2, 3, 4, 5, 6, 7 })]

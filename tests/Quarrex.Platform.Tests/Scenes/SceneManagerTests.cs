@@ -46,8 +46,8 @@ public class SceneManagerTests
         SceneManager.LoadScene("nowhere");
         host.RunFrame();
         Assert.False(host.Engine.SceneLoadPending);
-        Assert.Contains("Cannot load scene 7: the build list has 2 scene(s).", log.Messages);
-        Assert.Contains("Cannot load scene 'nowhere': it is not in the build list.", log.Messages);
+        Assert.Contains("Cannot load scene 7: content/build.json has 2 scene(s).", log.Messages);
+        Assert.Contains("Cannot load scene 'nowhere': it is not in content/build.json.", log.Messages);
     }
 
     [Fact]

@@ -133,6 +133,106 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(_dir.File(Moved + "-2-wal")));
     }
 
+    /// <summary>A WAL with committed frames of another database (same page size), as a copy of it held open would leave.</summary>
+    private byte[] ForeignWal()
+    {
+        var other = _dir.File("other.db");
+        using var holder = new SqliteConnection($"Data Source={other};Pooling=False");
+        holder.Open();
+        using var cmd = holder.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)";
+        cmd.ExecuteNonQuery();
+        // read while the connection is open: closing it would checkpoint the WAL away
+        var wal = File.ReadAllBytes(other + "-wal");
+        Assert.True(wal.Length > 32);
+        return wal;
+    }
+
+    [Fact]
+    public void A_foreign_wal_beside_a_good_file_is_moved_aside_and_the_progress_is_kept()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 4321);
+            store.SetInt("Leveltoshow", 17);
+        }
+        var good = File.ReadAllBytes(DbPath);
+        var wal = ForeignWal();
+        File.WriteAllBytes(DbPath + "-wal", wal);
+
+        using var log = Debug.Capture();
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(4321, store.GetInt("Coins"));
+            Assert.Equal(17, store.GetInt("Leveltoshow"));
+            var warning = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains("progress.db-wal.corrupt-20261223-010203", warning.Message);
+            store.SetInt("Coins", 4400);
+        }
+        // the WAL is kept as it was found, and nothing of it reached the good file
+        Assert.Equal(wal, File.ReadAllBytes(_dir.File("progress.db-wal.corrupt-20261223-010203")));
+        Assert.NotEqual(good, File.ReadAllBytes(DbPath));
+        using var again = Open();
+        Assert.Equal(4400, again.GetInt("Coins"));
+        Assert.Null(again.RecoveredFrom);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_with_its_wal_before_anything_writes_to_them()
+    {
+        var wal = ForeignWal();
+        // a header that claims a database, and nothing of ours behind it
+        File.WriteAllBytes(DbPath, [.. "SQLite format 3\0"u8, .. new byte[4096 - 16]]);
+        var db = File.ReadAllBytes(DbPath);
+        File.WriteAllBytes(DbPath + "-wal", wal);
+        using (var store = Open())
+        {
+            Assert.Equal(_dir.File(Moved), store.RecoveredFrom);
+            Assert.Equal(0, store.Count);
+        }
+        Assert.Equal(db, File.ReadAllBytes(_dir.File(Moved)));
+        Assert.Equal(wal, File.ReadAllBytes(_dir.File(Moved + "-wal")));
+    }
+
+    [Fact]
+    public void A_garbled_wal_is_ignored_and_the_file_keeps_its_progress()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 777);
+        }
+        File.WriteAllBytes(DbPath + "-wal", Enumerable.Range(0, 9000).Select(i => (byte)(i * 31 % 253)).ToArray());
+        using var log = Debug.Capture();
+        using var again = Open();
+        Assert.True(again.IsPersistent);
+        Assert.Equal(777, again.GetInt("Coins"));
+        Assert.Null(again.RecoveredFrom);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_store_opened_read_only_reads_the_progress_and_writes_nothing()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 250);
+        }
+        var before = _dir.Names();
+        var bytes = File.ReadAllBytes(DbPath);
+        using var log = Debug.Capture();
+        using (var store = KeyValueStore.OpenReadOnly(_dir.Path))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(250, store.GetInt("Coins"));
+            store.SetInt("Coins", 300);
+            Assert.Equal(300, store.GetInt("Coins"));
+        }
+        Assert.Empty(log.Entries);
+        Assert.Equal(before, _dir.Names());
+        Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+    }
+
     [Fact]
     public void An_empty_file_is_a_fresh_store_not_a_damaged_one()
     {

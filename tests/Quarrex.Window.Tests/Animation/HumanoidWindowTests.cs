@@ -39,15 +39,11 @@ public sealed class HumanoidWindowTests
         floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("front", 0f)]
     [InlineData("side", 70f)]
     public void Three_humanoids_idle_running_and_ragdolled(string name, float orbit)
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         Stage();
         var template = HumanoidGenerator.CreateTemplate("Soldier");
@@ -90,13 +86,9 @@ public sealed class HumanoidWindowTests
         Assert.True(doll.IsRagdoll && fallen.Transform.Find(L.PathOf(L.Head))!.Position.Y < 0.6f, "the third one lies on the ground");
     }
 
-    [Fact]
+    [WindowFact]
     public void Action_poses_read_as_people()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         Stage();
         var states = new[] { (HumanoidClips.Fire, 0.1f, false, 60f), (HumanoidClips.Attack, 0.47f, false, 75f), (HumanoidClips.Blend, 0f, true, 20f), (HumanoidClips.Walk, 0.25f, false, 70f) };

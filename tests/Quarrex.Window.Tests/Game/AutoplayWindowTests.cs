@@ -12,13 +12,9 @@ namespace Quarrex.Window.Tests.Game;
 
 public class AutoplayWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void A_headshot_slows_time_shows_its_text_and_the_enemy_falls()
     {
-        if (WindowRun.Skip(output))
-        {
-            return;
-        }
         using var log = Debug.Capture();
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         using var store = KeyValueStore.InMemory();

@@ -13,7 +13,7 @@ namespace Quarrex.Window.Tests.Game;
 
 public class CratesWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Crates_tab_crate_opening_upgrade_panel_pets_page_and_a_pet_in_the_level_look_like_the_game()
     {
         if (WindowRun.Skip(output))

@@ -10,7 +10,7 @@ namespace Quarrex.Window.Tests.Game;
 
 public class DesktopMenusWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Controls_card_pause_menu_settings_and_the_reload_error_banner_in_the_window()
     {
         if (WindowRun.Skip(output))

@@ -21,13 +21,9 @@ public sealed class EnemyKindsWindowTests
         _output = output;
     }
 
-    [Fact]
+    [WindowFact]
     public void Shooters_tank_and_helicopters_fire_then_leave_ragdolls_and_wrecks()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine(new EngineOptions { Seed = 5 });
         var loader = ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
         RenderSettings.Skybox = new SkyMaterial(new Color(0.22f, 0.42f, 0.78f), new Color(0.8f, 0.86f, 0.92f), new Color(0.3f, 0.28f, 0.25f));

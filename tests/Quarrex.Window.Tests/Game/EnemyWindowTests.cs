@@ -14,13 +14,9 @@ public class EnemyWindowTests(ITestOutputHelper output)
 {
     private static readonly string[] Kinds = ["runner", "giant", "shield-bearer", "armoured-runner", "guard"];
 
-    [Fact]
+    [WindowFact]
     public void Enemy_templates_stand_in_a_row_and_a_hurt_one_shows_its_bar()
     {
-        if (WindowRun.Skip(output))
-        {
-            return;
-        }
         using var engine = new Engine(new EngineOptions { Seed = 3 });
         using var store = KeyValueStore.InMemory();
         SavedProgress.Store = store;

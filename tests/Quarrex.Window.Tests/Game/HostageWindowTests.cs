@@ -31,13 +31,9 @@ public class HostageWindowTests(ITestOutputHelper output)
         return n;
     }
 
-    [Fact]
+    [WindowFact]
     public void An_executioner_aims_at_a_hostage_and_freed_hostages_run()
     {
-        if (WindowRun.Skip(output))
-        {
-            return;
-        }
         using var engine = new Engine(new EngineOptions { Seed = 3 });
         using var store = KeyValueStore.InMemory();
         SavedProgress.Store = store;

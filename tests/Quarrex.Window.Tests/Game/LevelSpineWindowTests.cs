@@ -14,13 +14,9 @@ namespace Quarrex.Window.Tests.Game;
 
 public class LevelSpineWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Menu_ride_aim_and_result_panels_look_like_the_game()
     {
-        if (WindowRun.Skip(output))
-        {
-            return;
-        }
         using var engine = new Engine(new EngineOptions { Seed = 3 });
         using var store = KeyValueStore.InMemory();
         SavedProgress.Store = store;

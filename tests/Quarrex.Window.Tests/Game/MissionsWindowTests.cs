@@ -43,7 +43,7 @@ public class MissionsWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>One window per class (the CI runs each class in its own process).</summary>
-    [Fact]
+    [WindowFact]
     public void The_missions_tab_shows_a_claimable_plate_and_after_the_last_claim_the_countdown()
     {
         if (WindowRun.Skip(output))
@@ -110,7 +110,7 @@ public class BossOfferWindowTests(ITestOutputHelper output)
 {
     private static readonly DateTime Evening = new(2027, 3, 1, 18, 54, 51);
 
-    [Fact]
+    [WindowFact]
     public void The_boss_level_offers_the_rocket_rig_through_a_sponsor_break()
     {
         if (WindowRun.Skip(output))

@@ -12,13 +12,9 @@ namespace Quarrex.Window.Tests.Game;
 
 public class PropsWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Props_stand_then_the_barrel_explodes_and_the_glass_shatters()
     {
-        if (WindowRun.Skip(output))
-        {
-            return;
-        }
         using var engine = new Engine(new EngineOptions { Seed = 2 });
         var loader = ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
         RenderSettings.AmbientSkyColor = new Color(0.55f, 0.6f, 0.7f, 1f);

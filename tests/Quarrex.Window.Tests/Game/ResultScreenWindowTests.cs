@@ -12,7 +12,7 @@ namespace Quarrex.Window.Tests.Game;
 
 public class ResultScreenWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_result_screen_fills_the_gun_bar_and_turns_into_the_claim()
     {
         if (WindowRun.Skip(output))

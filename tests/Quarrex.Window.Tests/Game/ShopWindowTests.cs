@@ -12,7 +12,7 @@ namespace Quarrex.Window.Tests.Game;
 
 public class ShopWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Home_tabs_shop_gun_page_and_locked_page_look_like_the_game()
     {
         if (WindowRun.Skip(output))

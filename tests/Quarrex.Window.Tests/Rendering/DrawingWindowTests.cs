@@ -42,13 +42,9 @@ public sealed class DrawingWindowTests
         return (r, g, b);
     }
 
-    [Fact]
+    [WindowFact]
     public void Gun_camera_clearing_depth_draws_over_a_nearer_wall()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         LookingDownZ();
         // a wall right in front of the world camera
@@ -75,15 +71,11 @@ public sealed class DrawingWindowTests
         Assert.Equal((128, 128, 128), Rgb(pic, pic.Width / 2, pic.Height / 8));
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1f)]
     [InlineData(-1f)]
     public void Mirrored_objects_still_show_their_outside(float xScale)
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         LookingDownZ();
         // a lit box whose outside faces the light; seen from inside it would be dark
@@ -110,13 +102,9 @@ public sealed class DrawingWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Colour_changes_at_run_time_show_on_the_next_frame()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         LookingDownZ();
         var box = Box(Vector3.Zero, Color.Red, 2f);
@@ -130,13 +118,9 @@ public sealed class DrawingWindowTests
         Assert.Equal((0, 0, 255), Centre(new Picture(after)));
     }
 
-    [Fact]
+    [WindowFact]
     public void See_through_objects_blend_back_to_front_whatever_their_order()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         LookingDownZ();
         RenderSettings.AmbientSkyColor = RenderSettings.AmbientEquatorColor = RenderSettings.AmbientGroundColor = Color.White;
@@ -155,13 +139,9 @@ public sealed class DrawingWindowTests
         Assert.Equal(0, g);
     }
 
-    [Fact]
+    [WindowFact]
     public void Health_bar_blend_shape_shortens_the_drawn_bar()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         LookingDownZ(-3f);
         var go = new GameObject("bar");
@@ -192,13 +172,9 @@ public sealed class DrawingWindowTests
         Assert.Equal(widths[0] * 0.25, widths[2], widths[0] * 0.05);
     }
 
-    [Fact]
+    [WindowFact]
     public void Thousands_of_boxes_sharing_a_mesh_draw_in_few_calls()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         Showcase.Build(new ShowcaseOptions { BoxCount = 2000 });
         using var host = WindowRun.Open(engine);
@@ -210,13 +186,9 @@ public sealed class DrawingWindowTests
         Assert.True(new Picture(path).DistinctColours() > 100);
     }
 
-    [Fact]
+    [WindowFact]
     public void Pause_keeps_drawing_the_frame_stops_time_and_keeps_the_time_scale()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         LookingDownZ();
         Box(Vector3.Zero, Color.White, 2f);

@@ -25,18 +25,9 @@ public sealed class FrameTimeMeasurement
         _output = output;
     }
 
-    [Fact]
+    [WindowFact(OnlyWith = "QUARREX_MEASURE_FRAMES")]
     public void Showcase_with_2000_boxes_against_bare_raylib()
     {
-        if (Environment.GetEnvironmentVariable("QUARREX_MEASURE_FRAMES") != "1")
-        {
-            _output.WriteLine("SKIPPED: set QUARREX_MEASURE_FRAMES=1 to measure");
-            return;
-        }
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         var ours = MeasureShowcase(boxesOnly: false, out var positions, out var camPos, out var camTarget, out var calls);
         var oursBare = MeasureShowcase(boxesOnly: true, out _, out _, out _, out var bareCalls);
         var mesh = MeasureBare(positions, camPos, camTarget, instancedCube: false);

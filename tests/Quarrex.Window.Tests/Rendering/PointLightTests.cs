@@ -90,7 +90,7 @@ public sealed class PointLightTests(ITestOutputHelper output)
         Assert.True(got.Zip(got.Skip(1)).All(p => p.First.Weight >= p.Second.Weight), "heaviest first");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_point_light_brightens_the_surface_near_it_and_a_switched_off_one_does_not()
     {
         if (WindowRun.Skip(output))

@@ -13,13 +13,9 @@ public sealed class ShowcaseWindowTests
         _output = output;
     }
 
-    [Fact]
+    [WindowFact]
     public void Showcase_screenshot_shows_a_scene_with_plus_x_on_the_right()
     {
-        if (WindowRun.Skip(_output))
-        {
-            return;
-        }
         using var engine = new Engine();
         var scene = Showcase.Build();
         using var host = WindowRun.Open(engine);

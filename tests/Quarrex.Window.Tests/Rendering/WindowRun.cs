@@ -5,19 +5,23 @@ using Xunit.Abstractions;
 
 namespace Quarrex.Window.Tests.Rendering;
 
-/// <summary>Opens a real window for a test, or says why it cannot (the test then returns early).</summary>
+/// <summary>Opens a real window for a test that carries [WindowFact] or [WindowTheory].</summary>
 internal static class WindowRun
 {
     public static readonly string OutputFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
+    /// <summary>
+    /// For tests written before the window attributes: false where a window can be opened. Without a display such a
+    /// test must not pass by returning early, so this fails it, saying how to mark it.
+    /// </summary>
     public static bool Skip(ITestOutputHelper output)
     {
-        if (WindowHost.CanOpenWindow(out var why))
+        if (Display.Missing is not { } why)
         {
             return false;
         }
-        output.WriteLine("SKIPPED: " + why);
-        return true;
+        output.WriteLine(why);
+        throw new InvalidOperationException($"This test opens a window: mark it [WindowFact] or [WindowTheory] so that it is reported as skipped without a display ({why}).");
     }
 
     public static string ScreenshotPath(string name)

@@ -14,22 +14,12 @@ internal sealed class UiWindow : IDisposable
     {
     }
 
-    /// <summary>Null (with the reason) where no display exists, so the test can skip.</summary>
-    public static UiWindow? TryOpen(out string reason)
+    /// <summary>Opens the window; the test carries [WindowFact], so a display is there.</summary>
+    public static UiWindow Open()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            reason = "no DISPLAY: run under xvfb-run to include the window tests";
-            return null;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Quarrex UI test");
-        if (!Raylib.IsWindowReady())
-        {
-            reason = "the window could not be opened";
-            return null;
-        }
-        reason = string.Empty;
+        Assert.True(Raylib.IsWindowReady(), "the window could not be opened");
         return new UiWindow();
     }
 

@@ -94,15 +94,10 @@ public class UiWindowTests
         return go.AddComponent<T>();
     }
 
-    [Fact]
+    [WindowFact]
     public void Panel_with_text_radial_fill_and_button_draws_on_screen()
     {
-        using var window = UiWindow.TryOpen(out var reason);
-        if (window is null)
-        {
-            _out.WriteLine($"Skipped: {reason}");
-            return;
-        }
+        using var window = UiWindow.Open();
         using var host = new HeadlessHost();
         var p = BuildPanel();
         window.Frames(host.Engine, 3);
@@ -167,15 +162,10 @@ public class UiWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Scripted_click_fires_the_listener_and_pointer_over_tracks_the_button()
     {
-        using var window = UiWindow.TryOpen(out var reason);
-        if (window is null)
-        {
-            _out.WriteLine($"Skipped: {reason}");
-            return;
-        }
+        using var window = UiWindow.Open();
         using var host = new HeadlessHost();
         var script = new ScriptedInputSource();
         In.Source = script;
@@ -198,15 +188,10 @@ public class UiWindowTests
         Assert.Equal(1, clicks);
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_mouse_reads_with_y_up()
     {
-        using var window = UiWindow.TryOpen(out var reason);
-        if (window is null)
-        {
-            _out.WriteLine($"Skipped: {reason}");
-            return;
-        }
+        using var window = UiWindow.Open();
         using var host = new HeadlessHost();
         // with a window open the engine reads the real mouse by default; the host makes sure it is sampled
         Assert.IsType<RaylibInputSource>(In.Source);
@@ -223,16 +208,11 @@ public class UiWindowTests
     /// A real click from the window system, press and release sent together (as a quick trackpad tap arrives):
     /// both fall between two frames, and the button is still clicked.
     /// </summary>
-    [Fact]
+    [WindowFactWithProgram("xdotool")]
     public void A_click_shorter_than_a_frame_from_the_window_system_clicks_the_button()
     {
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        using var window = xdotool is null ? null : UiWindow.TryOpen(out var why);
-        if (window is null)
-        {
-            _out.WriteLine(xdotool is null ? "Skipped: no xdotool to click with (apt-get install xdotool)" : "Skipped: no window");
-            return;
-        }
+        var xdotool = WindowFactWithProgramAttribute.Program("xdotool")!;
+        using var window = UiWindow.Open();
         using var host = new HeadlessHost();
         Assert.IsType<RaylibInputSource>(In.Source);
         In.EnsureSystem();

@@ -13,13 +13,9 @@ namespace Quarrex.Window.Tests.Weapons;
 
 public class HandgunWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_pistol_shows_in_the_hands_flashes_on_a_shot_and_tilts_to_reload()
     {
-        if (WindowRun.Skip(output))
-        {
-            return;
-        }
         using var engine = new Engine(new EngineOptions { Seed = 3 });
         using var store = KeyValueStore.InMemory();
         SavedProgress.Store = store;

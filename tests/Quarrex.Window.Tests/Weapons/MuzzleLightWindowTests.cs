@@ -6,7 +6,7 @@ namespace Quarrex.Window.Tests.Weapons;
 
 public class MuzzleLightWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_rifle_with_iron_sights_flashes_and_lights_up_the_hands_on_a_shot()
     {
         if (WindowRun.Skip(output))

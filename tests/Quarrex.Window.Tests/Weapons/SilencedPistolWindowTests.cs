@@ -8,7 +8,7 @@ namespace Quarrex.Window.Tests.Weapons;
 
 public class SilencedPistolWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_silenced_pistol_shows_its_attachments_lights_up_on_a_shot_and_throws_a_grenade()
     {
         if (WindowRun.Skip(output))

@@ -30,5 +30,9 @@ public static class Kinds
         // props: their fronts face the rig
         new("barrel", "Barrel", Props + "explosive-barrel.json", Enemies: 0, Facing: 0),
         new("glass", "Glass Pane", Props + "glass-pane.json", Enemies: 0, Facing: 0),
+        // a demolisher shell hung over a group: held still until a shot (or anything else) touches it
+        new("demolisher", "Demolisher", Props + "demolisher.json", Enemies: 0, Facing: 0,
+            Overrides: [new("Rigidbody.IsKinematic", true), new("Rigidbody.UseGravity", false)]),
+        new("concrete", "Crumbling Concrete", Props + "crumbling-concrete.json", Enemies: 0, Facing: 0),
     ];
 }
