@@ -112,7 +112,9 @@ public sealed class GameSession : IDisposable
         if (_options.Autoplay && _report is null)
         {
             _report = new Autoplay.LevelReport(Console.Out);
-            Engine.AddSystem(new Autoplay.Autoplayer(_report));
+            // a headless run that plays to a number of wins stops there; in a window or for a number of frames it plays on
+            var wins = _options.Headless && _options.Frames is null ? _options.Levels ?? 1 : _options.Levels;
+            Engine.AddSystem(new Autoplay.Autoplayer(_report, wins));
         }
         _tape?.Attach(Engine, _report);
         if (_options.Showcase)
