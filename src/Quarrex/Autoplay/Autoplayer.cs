@@ -268,14 +268,12 @@ public sealed class Autoplayer : IEngineSystem
         var ray = cam.ScreenPointToRay(new Vector3(Centre.X, Centre.Y, 0f));
         var mask = Aim.instance?.mask ?? Physics.DefaultRaycastLayers;
         var gun = GunHandling.Held(gm);
-        var aimAt = GunHandling.AimPoint(gun, _target!);
+        var aimAt = GunHandling.AimPoint(gun, _target!, ray.Origin);
         // the view still turns for a while after the drag (it eases after the finger): a shot let go mid-turn goes
         // wide, so it waits until the reticle rests on the target and the gun can fire
         var turned = _lastForward is { } last ? MathF.Acos(Math.Clamp(Vector3.Dot(last, ray.Direction), -1f, 1f)) * MathUtil.Rad2Deg : 180f;
         _lastForward = ray.Direction;
-        if (_aimFrames > 3 && turned < SteadyDegrees && Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
-            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm) || GunHandling.Takes(gun, _target!, hit.Point))
-            && GunHandling.Ready(gun, ray.Origin, aimAt))
+        if (_aimFrames > 3 && turned < SteadyDegrees && OnTarget(gun, ray, mask, gm) && GunHandling.Ready(gun, ray.Origin, aimAt))
         {
             Let(go: true);
             return;
@@ -285,6 +283,17 @@ public sealed class Autoplayer : IEngineSystem
         var pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * MathUtil.Rad2Deg;
         _held += new Vector2(Math.Clamp(yaw, -6f, 6f), Math.Clamp(pitch, -6f, 6f)) * 0.5f / DegreesPerPixel;
         _pointer.MoveTo(_held);
+    }
+
+    /// <summary>Letting go now sends the shot into the target (a spread gun's pattern, else the reticle's line).</summary>
+    private bool OnTarget(Gun? gun, Ray ray, int mask, Gamemanager gm)
+    {
+        if (gun is ShotGunScript shotgun)
+        {
+            return GunHandling.PatternOn(shotgun, _target!, ray, mask, c => IsPaneInFront(c, gm));
+        }
+        return Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
+            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm) || GunHandling.Takes(gun, _target!, hit.Point));
     }
 
     /// <summary>

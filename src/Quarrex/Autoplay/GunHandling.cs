@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrex.Game;
 using Quarrex.Platform.Core;
+using Quarrex.Platform.Physics;
 
 namespace Quarrex.Autoplay;
 
@@ -14,6 +15,15 @@ internal static class GunHandling
 {
     // a rocket that lands this near an enemy takes it with the blast
     private const float BlastReach = 2.5f;
+
+    // a pellet flies from its node at the point this far along the reticle ray, moved by a whole unit from -2 to 1 on
+    // each world axis: the pattern's middle sits half a unit low on every axis out there
+    private const float PelletReach = 50f;
+    private static readonly Vector3 PelletBias = new(-0.5f);
+    // the farthest a pellet strays from the pattern's middle, per metre out (1.5 units at 50 on two axes)
+    private const float PelletStrayPerMetre = 1.5f * 1.42f / PelletReach;
+    // about half a hostage's width: a pellet this near its middle hits it
+    private const float HostageHalfWidth = 0.35f;
 
     public static Gun? Held(Gamemanager gm) => gm.currentplayer?.GetComponentInChildren<Gun>();
 
@@ -41,9 +51,23 @@ internal static class GunHandling
         _ => false,
     };
 
-    /// <summary>Where to put the reticle on the picked part of a target, for this gun.</summary>
-    public static Vector3 AimPoint(Gun? gun, Transform target)
+    /// <summary>The gun fires a spread of pellets (the shotguns).</summary>
+    public static bool Spreads(Gun? gun) => gun is ShotGunScript;
+
+    /// <summary>
+    /// Where to put the reticle on the picked part of a target, for this gun. A spread gun's pellets leave from its
+    /// muzzle, below and beside the eye, and drift with the offsets: the reticle goes where the middle of the pattern
+    /// lands on the target.
+    /// </summary>
+    public static Vector3 AimPoint(Gun? gun, Transform target, Vector3 eye)
     {
+        if (gun is ShotGunScript shotgun && Muzzle(shotgun) is { } muzzle)
+        {
+            var on = TargetPicker.AimPoint(target);
+            var reach = MathF.Max(Vector3.Distance(muzzle, on), 0.5f);
+            var middle = muzzle + (on - muzzle) * (PelletReach / reach);
+            return middle - PelletBias;
+        }
         if (Blasts(gun) && target.Name == "Head" && target.GetComponentInParent<EnemyBase>() is { } figure)
         {
             return figure.Transform.Position + new Vector3(0f, 0.3f, 0f);
@@ -55,6 +79,58 @@ internal static class GunHandling
     public static bool Takes(Gun? gun, Transform target, Vector3 point) =>
         Blasts(gun) && target.GetComponentInParent<EnemyBase>() is { } enemy
         && Vector3.Distance(enemy.Transform.Position, point) < BlastReach;
+
+    /// <summary>
+    /// Letting go now puts a spread gun's pattern on the target's figure (or the pane before it) and no hostage within
+    /// the pellets' stray: a person holds the shot while one stands that near the line.
+    /// </summary>
+    public static bool PatternOn(ShotGunScript gun, Transform target, Ray reticle, int mask, Func<Collider, bool> paneInFront)
+    {
+        if (Muzzle(gun) is not { } muzzle)
+        {
+            return false;
+        }
+        var middle = reticle.Origin + reticle.Direction * PelletReach + PelletBias - muzzle;
+        var dir = Vector3.Normalize(middle);
+        if (!Physics.Raycast(muzzle, dir, out var hit, 500f, mask, QueryTriggerInteraction.Ignore) || hit.Collider is not { } c)
+        {
+            return false;
+        }
+        var figure = target.GetComponentInParent<EnemyBase>();
+        var onFigure = c.Transform == target || c.Transform.IsChildOf(target)
+            || (figure is not null && c.GetComponentInParent<EnemyBase>() == figure) || paneInFront(c);
+        return onFigure && !HostageNear(muzzle, dir, hit.Distance + 1.5f);
+    }
+
+    private static bool HostageNear(Vector3 from, Vector3 dir, float reach)
+    {
+        foreach (var civilian in GameObject.FindObjectsOfType<Civilian>())
+        {
+            if (!civilian.IsAlive() || civilian.iskilled || civilian.IsFreed || !civilian.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var middle = civilian.Transform.Position + new Vector3(0f, 1.1f, 0f) - from;
+            var along = Vector3.Dot(middle, dir);
+            if (along < 0f || along > reach)
+            {
+                continue;
+            }
+            var aside = (middle - dir * along).Length();
+            if (aside < along * PelletStrayPerMetre + HostageHalfWidth)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The middle of the gun's pellet nodes, where the pattern leaves from.</summary>
+    private static Vector3? Muzzle(ShotGunScript gun)
+    {
+        var nodes = gun.Spawnpoints.bulletSpawnPoint.Where(n => n.IsAlive()).ToList();
+        return nodes.Count == 0 ? null : nodes.Aggregate(Vector3.Zero, (sum, n) => sum + n.Position) / nodes.Count;
+    }
 
     /// <summary>A rocket on its way out, not yet past the target: a second one would only follow it.</summary>
     private static bool RocketInFlight(Vector3 eye, Vector3 target)
