@@ -260,14 +260,30 @@ public sealed class Autoplayer : IEngineSystem
     private void Steer(Gamemanager gm)
     {
         var cam = gm.maincam;
-        if (!_target.IsAlive() || cam is null || gm.gamefinished || ++_aimFrames > AimTimeoutFrames)
+        if (!_target.IsAlive() || cam is null || gm.gamefinished)
         {
             Let(go: false);
             return;
         }
+        var gun = GunHandling.Held(gm);
+        if (++_aimFrames > AimTimeoutFrames)
+        {
+            // a release fires: a spread gun let go with its pattern off the target spends a shell and its pump for
+            // nothing, so it keeps the press and reads the stop again (the same shooter, or whoever is nearer now)
+            if (GunHandling.Spreads(gun) && gm.enemiesAvailable && TargetPicker.Pick(gm) is { } next)
+            {
+                _target = next;
+                _aimFrames = 0;
+                _lastForward = null;
+            }
+            else
+            {
+                Let(go: false);
+                return;
+            }
+        }
         var ray = cam.ScreenPointToRay(new Vector3(Centre.X, Centre.Y, 0f));
         var mask = Aim.instance?.mask ?? Physics.DefaultRaycastLayers;
-        var gun = GunHandling.Held(gm);
         var aimAt = GunHandling.AimPoint(gun, _target!, ray.Origin);
         // the view still turns for a while after the drag (it eases after the finger): a shot let go mid-turn goes
         // wide, so it waits until the reticle rests on the target and the gun can fire

@@ -24,6 +24,11 @@ internal static class GunHandling
     private const float PelletStrayPerMetre = 1.5f * 1.42f / PelletReach;
     // about half a hostage's width: a pellet this near its middle hits it
     private const float HostageHalfWidth = 0.35f;
+    // Each pellet's offset is whole units, so out at a target the pellets fall on a grid d/50 apart with the middle
+    // between four of its points. Up close that middle's neighbours all land on a head; beyond this they fly either
+    // side of it (half a step, d/100, is more than half a head), and one point of the grid is put on the target
+    // instead: a pellet of the six at that point takes a head, where four body pellets are needed.
+    private const float GridAimBeyond = 10f;
 
     public static Gun? Held(Gamemanager gm) => gm.currentplayer?.GetComponentInChildren<Gun>();
 
@@ -65,8 +70,8 @@ internal static class GunHandling
         {
             var on = TargetPicker.AimPoint(target);
             var reach = MathF.Max(Vector3.Distance(muzzle, on), 0.5f);
-            var middle = muzzle + (on - muzzle) * (PelletReach / reach);
-            return middle - PelletBias;
+            var along = muzzle + (on - muzzle) * (PelletReach / reach);
+            return along - Offset(reach);
         }
         if (Blasts(gun) && target.Name == "Head" && target.GetComponentInParent<EnemyBase>() is { } figure)
         {
@@ -90,8 +95,9 @@ internal static class GunHandling
         {
             return false;
         }
-        var middle = reticle.Origin + reticle.Direction * PelletReach + PelletBias - muzzle;
-        var dir = Vector3.Normalize(middle);
+        var reach = Vector3.Distance(muzzle, TargetPicker.AimPoint(target));
+        var point = reticle.Origin + reticle.Direction * PelletReach;
+        var dir = Vector3.Normalize(point + Offset(reach) - muzzle);
         if (!Physics.Raycast(muzzle, dir, out var hit, 500f, mask, QueryTriggerInteraction.Ignore) || hit.Collider is not { } c)
         {
             return false;
@@ -99,8 +105,11 @@ internal static class GunHandling
         var figure = target.GetComponentInParent<EnemyBase>();
         var onFigure = c.Transform == target || c.Transform.IsChildOf(target)
             || (figure is not null && c.GetComponentInParent<EnemyBase>() == figure) || paneInFront(c);
-        return onFigure && !HostageNear(muzzle, dir, hit.Distance + 1.5f);
+        return onFigure && !HostageNear(muzzle, Vector3.Normalize(point + PelletBias - muzzle), hit.Distance + 1.5f);
     }
+
+    /// <summary>The pellet offset whose line the reticle puts on the target: the pattern's middle, or far out one point of its grid.</summary>
+    private static Vector3 Offset(float reach) => reach > GridAimBeyond ? Vector3.Zero : PelletBias;
 
     private static bool HostageNear(Vector3 from, Vector3 dir, float reach)
     {

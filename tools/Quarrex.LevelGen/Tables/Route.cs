@@ -121,8 +121,9 @@ public static class Route
             new([M("executioner", 0.8, 0, 0.6), M("runner", 3.5, 0, 2)], Side: -3, Ahead: 15),
             new([M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("armored", 0, 0, 3)], Side: 0, Ahead: 16),
             new([M("executioner", 1, 0, 0.6), M("hostage", -2.6, 0, 0.4), M("runner", 4, 0, 2)], Side: 3, Ahead: 15),
-            // the last stop's runners stand in depth and come on in turn, one shot apart for any gun
-            new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 2), M("runner", 0, 0, 4), M("runner", -1.5, 0, 6.5)], Side: -2, Ahead: 15),
+            // the rig brakes to a stand some ten metres past its stop: the last group stands further out, its runners in
+            // depth, coming on in turn one shot apart for any gun (and not round the side, beyond the view's turn)
+            new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 2), M("runner", 0, 0, 4), M("runner", -1.5, 0, 6.5)], Side: -2, Ahead: 22),
         ]),
         // 14 Stadium: waves of runners, giants; barrels in the stands
         new("stadium", "Stadium", Themes.City, Water: false, Turns: [-25, 25, -30, 20], Stops:
