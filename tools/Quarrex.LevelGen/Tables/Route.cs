@@ -125,15 +125,17 @@ public static class Route
             // depth, coming on in turn one shot apart for any gun (and not round the side, beyond the view's turn)
             new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 2), M("runner", 0, 0, 4), M("runner", -1.5, 0, 6.5)], Side: -2, Ahead: 22),
         ]),
-        // 14 Stadium: waves of runners, giants; barrels in the stands
+        // 14 Stadium: waves of runners, giants; barrels in the stands. The rig brakes to a stand some ten metres past
+        // each stop after the first, so those groups stand further out; each wave's runners come on in depth, one
+        // shot apart for any gun
         new("stadium", "Stadium", Themes.City, Water: false, Turns: [-25, 25, -30, 20], Stops:
         [
-            new([M("runner", -4, 0, 0), M("runner", -1.5, 0, 2), M("runner", 1.5, 0, 2), M("runner", 4, 0, 0)], Side: 2, Ahead: 15),
-            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 0)], [Prop("barrel", -1.5, 0, 1), Prop("barrel", 1.5, 0, 1)], Side: -3, Ahead: 15),
-            new([M("runner", -4, 0, 0), M("runner", -1.5, 0, 2), M("runner", 1.5, 0, 2), M("runner", 4, 0, 0)], Side: 0, Ahead: 16),
-            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 0), M("runner", 0, 0, 0)], Side: 3, Ahead: 15),
-            new([M("giant", 0, 0, 4), M("runner", -4, 0, 0), M("runner", 0, 0, 1), M("runner", 4, 0, 0)],
-                [Prop("barrel", -1, 0, 2), Prop("barrel", 1, 0, 2)], Side: -2, Ahead: 15),
+            new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("runner", 3, 0, 9)], Side: 2, Ahead: 11),
+            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 0)], [Prop("barrel", -1.5, 0, 1), Prop("barrel", 1.5, 0, 1)], Side: -3, Ahead: 22),
+            new([M("runner", -3, 0, 0), M("runner", -1, 0, 2.5), M("runner", 1, 0, 5), M("runner", 3, 0, 7.5)], Side: 0, Ahead: 22),
+            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 3), M("runner", 0, 0, 6)], Side: 3, Ahead: 22),
+            new([M("giant", 0, 0, 4), M("runner", -4, 0, 0), M("runner", 0, 0, 3), M("runner", 4, 0, 6)],
+                [Prop("barrel", -1, 0, 2), Prop("barrel", 1, 0, 2)], Side: -2, Ahead: 22),
         ]),
         // 15 Bridge: tanks and helicopters; a long final ride
         new("bridge", "Bridge", Themes.Bridge, Water: true, Turns: [20, -20, 15, -15], Stops:
