@@ -4,5 +4,17 @@ namespace Quarrex.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--side-by-side")
+        {
+            return SideBySide.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "--bare-window")
+        {
+            return SideBySide.BareWindow();
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -19,7 +19,7 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (with --frames).", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase scene instead of the game." };
-        var uncapped = new Option<bool>("--uncapped") { Description = "In a window: ignore the frame-rate cap and log the frame times (with --frames)." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "In a window: ignore the frame-rate cap and vsync, step real time, and log the frame times (with --frames)." };
         var clock = new Option<string?>("--clock") { Description = "Start the calendar clock at this moment and zone, e.g. 2027-03-01T09:00:00+02:00; it runs on from there.", HelpName = "MOMENT" };
         var record = new Option<string?>("--record") { Description = "Record the run (start state, input, results) to FILE.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded run back and check it ends the same.", HelpName = "FILE" };
@@ -27,6 +27,7 @@ public static class CommandLine
         // a testing aid: proves that a failure leaves a crash report and a non-zero exit code
         var failAt = new Option<int?>("--fail-at-frame") { Hidden = true, HelpName = "N" };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
+        var stats = new Option<string?>("--stats") { Description = "Write frame statistics (JSON) to FILE at exit.", HelpName = "FILE" };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
         scene.Validators.Add(r => NonNegative(r, "--scene"));
@@ -47,7 +48,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, uncapped,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped,
         };
         // our own --version also names the commit
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
@@ -91,6 +92,7 @@ public static class CommandLine
             Autoplay = r.GetValue(autoplay),
             Levels = r.GetValue(levels),
             Showcase = r.GetValue(showcase),
+            Stats = r.GetValue(stats),
             Uncapped = r.GetValue(uncapped),
             Clock = TryClock(r.GetValue(clock), out var start) ? start : null,
             FailAtFrame = r.GetValue(failAt),

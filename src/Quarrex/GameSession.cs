@@ -53,20 +53,34 @@ public sealed class GameSession : IDisposable
         var tape = replay ?? (options.Record is null ? null : Replay.TapeSession.Record(options.Record, options.Seed, content, options.Headless, store));
         ContentLoader.Install(engine, content);
         LaunchRequest.StartScene = options.Scene;
-        return new GameSession(options, engine, store, dataDir, tape);
+        var session = new GameSession(options, engine, store, dataDir, tape);
+        if (options.Stats is not null)
+        {
+            session._stats = RunStats.Attach(engine, options);
+        }
+        return session;
     }
+
+    private RunStats? _stats;
 
     public int Run()
     {
         int code;
-        if (_options.Headless)
+        try
         {
-            StartScene();
-            code = _tape is { Replaying: true } ? RunReplay() : RunHeadless();
+            if (_options.Headless)
+            {
+                StartScene();
+                code = _tape is { Replaying: true } ? RunReplay() : RunHeadless();
+            }
+            else
+            {
+                code = WindowRunner.Run(this, _options);
+            }
         }
-        else
+        finally
         {
-            code = WindowRunner.Run(this, _options);
+            _stats?.Write();
         }
         return Finish(code);
     }
@@ -98,7 +112,9 @@ public sealed class GameSession : IDisposable
         if (_options.Autoplay && _report is null)
         {
             _report = new Autoplay.LevelReport(Console.Out);
-            Engine.AddSystem(new Autoplay.Autoplayer(_report));
+            // a headless run that plays to a number of wins stops there; in a window or for a number of frames it plays on
+            var wins = _options.Headless && _options.Frames is null ? _options.Levels ?? 1 : _options.Levels;
+            Engine.AddSystem(new Autoplay.Autoplayer(_report, wins));
         }
         _tape?.Attach(Engine, _report);
         if (_options.Showcase)

@@ -14,6 +14,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Showcase { get; init; }
+    public string? Stats { get; init; }
     public bool Uncapped { get; init; }
 
     /// <summary>The calendar clock's start moment and zone (--clock); the machine's clock when absent.</summary>

@@ -14,9 +14,10 @@ internal static class WindowRunner
             return 1;
         }
         // a run of N frames steps the same 1/60 s a frame as a headless run, so its screenshot shows the same moment
-        // however fast the display draws
-        var fixedDelta = options.Frames is null ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
-        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta, Uncapped = options.Uncapped });
+        // however fast the display draws; a measured run (--uncapped) keeps real time, as a player sees it
+        var fixedDelta = options.Frames is null || options.Uncapped ? (float?)null : Quarrex.Platform.Runtime.HeadlessHost.FrameSeconds;
+        using var host = new WindowHost(session.Engine, new WindowHostOptions { DataFolder = session.DataDir, FixedFrameDelta = fixedDelta,
+            Uncapped = options.Uncapped });
         DesktopWindow.Wire(host);
         session.StartScene();
         if (session.Tape is { Replaying: true } replay)

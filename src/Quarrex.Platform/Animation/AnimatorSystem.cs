@@ -15,6 +15,8 @@ public sealed class AnimatorSystem : IEngineSystem
 
     public int Order => 100;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Animation;
+
     public static AnimatorSystem Current => Engine.Current.GetOrAddSystem(static () => new AnimatorSystem());
 
     internal static AnimatorSystem? Find() => Engine.HasCurrent ? Engine.Current.GetSystem<AnimatorSystem>() : null;

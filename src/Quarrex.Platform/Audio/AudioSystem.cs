@@ -10,6 +10,8 @@ public sealed class AudioSystem : IEngineSystem
 
     public int Order => 300;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Audio;
+
     public bool RunsWhilePaused => true;
 
     public int PlayingCount => _playing.Count;

@@ -8,6 +8,8 @@ public sealed class InputSystem : IEngineSystem
 {
     public int Order => -1000;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Input;
+
     public bool RunsWhilePaused => true;
 
     public void PollInput() => Input.Sample(Time.UnscaledDeltaTime);

@@ -11,7 +11,8 @@ public sealed class ScriptedInputSource : IInputSource
 {
     private const int ButtonCount = 3;
 
-    private readonly Queue<Action> _steps = new();
+    // steps are plain values so a scripted player (the autoplayer) queues its moves without allocating
+    private readonly Queue<ScriptStep> _steps = new();
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _wasHeld = new bool[ButtonCount];
     private readonly bool[] _clicked = new bool[ButtonCount];
@@ -51,7 +52,7 @@ public sealed class ScriptedInputSource : IInputSource
         Array.Clear(_clicked);
         if (_steps.TryDequeue(out var step))
         {
-            step();
+            Apply(step);
         }
         PointerDelta = _position - _prevPosition;
         ScrollDelta = _pendingScroll;
@@ -73,11 +74,7 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Press(Vector2 position, int button = 0)
     {
         Check(button);
-        _steps.Enqueue(() =>
-        {
-            _position = position;
-            _held[button] = true;
-        });
+        _steps.Enqueue(new ScriptStep(StepKind.PressAt, position, button));
         return this;
     }
 
@@ -85,14 +82,14 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Press(int button = 0)
     {
         Check(button);
-        _steps.Enqueue(() => _held[button] = true);
+        _steps.Enqueue(new ScriptStep(StepKind.Press, default, button));
         return this;
     }
 
     public ScriptedInputSource Release(int button = 0)
     {
         Check(button);
-        _steps.Enqueue(() => _held[button] = false);
+        _steps.Enqueue(new ScriptStep(StepKind.Release, default, button));
         return this;
     }
 
@@ -103,11 +100,7 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Click(Vector2 position, int button = 0)
     {
         Check(button);
-        _steps.Enqueue(() =>
-        {
-            _position = position;
-            ClickNow(button);
-        });
+        _steps.Enqueue(new ScriptStep(StepKind.ClickAt, position, button));
         return this;
     }
 
@@ -115,13 +108,13 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Click(int button = 0)
     {
         Check(button);
-        _steps.Enqueue(() => ClickNow(button));
+        _steps.Enqueue(new ScriptStep(StepKind.Click, default, button));
         return this;
     }
 
     public ScriptedInputSource MoveTo(Vector2 position)
     {
-        _steps.Enqueue(() => _position = position);
+        _steps.Enqueue(new ScriptStep(StepKind.Move, position));
         return this;
     }
 
@@ -147,13 +140,13 @@ public sealed class ScriptedInputSource : IInputSource
 
     public ScriptedInputSource KeyPress(KeyCode key)
     {
-        _steps.Enqueue(() => _keys.Add(key));
+        _steps.Enqueue(new ScriptStep(StepKind.KeyDown, default, Key: key));
         return this;
     }
 
     public ScriptedInputSource KeyRelease(KeyCode key)
     {
-        _steps.Enqueue(() => _keys.Remove(key));
+        _steps.Enqueue(new ScriptStep(StepKind.KeyUp, default, Key: key));
         return this;
     }
 
@@ -166,7 +159,7 @@ public sealed class ScriptedInputSource : IInputSource
 
     public ScriptedInputSource Scroll(float amount)
     {
-        _steps.Enqueue(() => _pendingScroll = amount);
+        _steps.Enqueue(new ScriptStep(StepKind.Scroll, new Vector2(amount, 0f)));
         return this;
     }
 
@@ -175,7 +168,7 @@ public sealed class ScriptedInputSource : IInputSource
     {
         for (var i = 0; i < frames; i++)
         {
-            _steps.Enqueue(static () => { });
+            _steps.Enqueue(new ScriptStep(StepKind.Wait, default));
         }
         return this;
     }
@@ -183,7 +176,7 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>A custom change applied on one frame, e.g. a move and a key together.</summary>
     public ScriptedInputSource Step(Action<ScriptedInputSource> change)
     {
-        _steps.Enqueue(() => change(this));
+        _steps.Enqueue(new ScriptStep(StepKind.Custom, default, Change: change));
         return this;
     }
 
@@ -220,6 +213,63 @@ public sealed class ScriptedInputSource : IInputSource
     }
 
     public void ClearQueue() => _steps.Clear();
+
+    private void Apply(in ScriptStep step)
+    {
+        switch (step.Kind)
+        {
+            case StepKind.PressAt:
+                _position = step.Value;
+                _held[step.Button] = true;
+                break;
+            case StepKind.Press:
+                _held[step.Button] = true;
+                break;
+            case StepKind.Release:
+                _held[step.Button] = false;
+                break;
+            case StepKind.Move:
+                _position = step.Value;
+                break;
+            case StepKind.ClickAt:
+                _position = step.Value;
+                ClickNow(step.Button);
+                break;
+            case StepKind.Click:
+                ClickNow(step.Button);
+                break;
+            case StepKind.KeyDown:
+                _keys.Add(step.Key);
+                break;
+            case StepKind.KeyUp:
+                _keys.Remove(step.Key);
+                break;
+            case StepKind.Scroll:
+                _pendingScroll = step.Value.X;
+                break;
+            case StepKind.Custom:
+                step.Change!(this);
+                break;
+        }
+    }
+
+    private enum StepKind : byte
+    {
+        Wait,
+        PressAt,
+        Press,
+        Release,
+        Move,
+        ClickAt,
+        Click,
+        KeyDown,
+        KeyUp,
+        Scroll,
+        Custom,
+    }
+
+    private readonly record struct ScriptStep(StepKind Kind, Vector2 Value, int Button = 0, KeyCode Key = default,
+        Action<ScriptedInputSource>? Change = null);
 
     private static bool Valid(int button) => (uint)button < ButtonCount;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quarrex.Platform.Animation;
 using Quarrex.Platform.Core;
 using Quarrex.Platform.Runtime;
@@ -23,6 +24,8 @@ public sealed class NavSystem : IEngineSystem
     private bool _warnedNoGrid;
 
     public int Order => 50;
+
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Animation;
 
     public NavSystem()
     {
@@ -87,9 +90,33 @@ public sealed class NavSystem : IEngineSystem
             Grid = null;
             return NavGrid.Bake(_walkable, _blocking, _settings);
         }
-        Grid = NavGrid.Bake(_walkable, _blocking, _settings);
+        Grid = CachedOrBaked();
         Debug.Log($"Navigation baked: {Grid.WalkableCount} walkable cells of {Grid.Width}×{Grid.Depth}.");
         return Grid;
+    }
+
+    // a retried level brings back the same geometry; its grid (never changed once baked) is kept for it
+    private const int CachedGrids = 4;
+    private readonly List<(NavBounds[] Walkable, NavBounds[] Blocking, NavSettings Settings, NavGrid Grid)> _cache = new();
+
+    private NavGrid CachedOrBaked()
+    {
+        for (var i = 0; i < _cache.Count; i++)
+        {
+            var c = _cache[i];
+            if (c.Settings == _settings && c.Walkable.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(_walkable))
+                && c.Blocking.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(_blocking)))
+            {
+                return c.Grid;
+            }
+        }
+        var grid = NavGrid.Bake(_walkable, _blocking, _settings);
+        if (_cache.Count == CachedGrids)
+        {
+            _cache.RemoveAt(0);
+        }
+        _cache.Add((_walkable.ToArray(), _blocking.ToArray(), _settings, grid));
+        return grid;
     }
 
     /// <summary>Bakes now with these boxes added to what the sources give; they stay part of later bakes.</summary>

@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             // two substeps keep ragdoll joints from stretching visibly
             SubstepCount = 2,
             AllowDeactivation = true,
+            // the regular solver orders contacts by hash codes that change from process to process, so a seed
+            // would not replay the same run twice; the island solver orders them by creation
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
         _appliedGravity = Physics.Gravity;
@@ -53,6 +56,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal static PhysicsWorld? Find() => Engine.HasCurrent ? Engine.Current.GetSystem<PhysicsWorld>() : null;
 
     public int Order => 100;
+
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Physics;
 
     /// <summary>The underlying Jitter world (benchmarks and diagnostics).</summary>
     public World Jitter => _world;

@@ -59,8 +59,11 @@ public sealed class Camera : Behaviour
             {
                 return null;
             }
-            foreach (var c in system.Cameras)
+            // by index: a foreach over the read-only view would box its enumerator on every call
+            var cameras = system.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (c.IsActiveAndEnabled && c.CompareTag(MainCameraTag))
                 {
                     return c;

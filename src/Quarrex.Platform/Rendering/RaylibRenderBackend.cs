@@ -85,6 +85,10 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         }
         var w = Math.Max(1, Raylib.GetRenderWidth());
         var h = Math.Max(1, Raylib.GetRenderHeight());
+        if (CaptureNext)
+        {
+            Captured = new List<CameraDraw>();
+        }
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture is not null)
@@ -93,6 +97,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             }
             DrawCamera(system, cam, w, h);
         }
+        CaptureNext = false;
     }
 
     private void DrawCamera(RenderSystem system, Camera cam, int w, int h)
@@ -123,6 +128,10 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         SetPointLights(system, cam, aspect);
 
         Collect(system, cam, aspect);
+        if (Captured is not null && CaptureNext)
+        {
+            CaptureCamera(view, proj);
+        }
         DrawOpaque();
         if (_pendingSky is not null)
         {
@@ -599,6 +608,46 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             world.M44 = tint.A;
             Transforms[Count++] = world;
         }
+    }
+
+    /// <summary>One mesh a camera drew, with the program it was shaded with (whose scene uniforms, the lights, stay set).</summary>
+    internal readonly record struct DrawnMesh(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, Matrix4x4 World, Color Color);
+
+    /// <summary>The world meshes one camera drew, with its matrices.</summary>
+    internal sealed record CameraDraw(Matrix4x4 View, Matrix4x4 Projection, List<DrawnMesh> Meshes);
+
+    /// <summary>Set to record the next frame's world meshes per camera into <see cref="Captured"/> (the benchmark's bare loop).</summary>
+    internal bool CaptureNext { get; set; }
+
+    internal List<CameraDraw>? Captured { get; private set; }
+
+    private void CaptureCamera(Matrix4x4 view, Matrix4x4 proj)
+    {
+        var list = new List<DrawnMesh>();
+        foreach (var batch in _activeBatches)
+        {
+            var program = batch.Lit ? _litSingle : _unlitSingle;
+            if (program is null)
+            {
+                continue;
+            }
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var m = batch.Transforms[i];
+                var c = new Color(m.M14, m.M24, m.M34, m.M44);
+                m.M14 = m.M24 = m.M34 = 0f;
+                m.M44 = 1f;
+                list.Add(new DrawnMesh(batch.Mesh.Mesh, program.Material, m, c));
+            }
+        }
+        if (_litSingle is not null)
+        {
+            foreach (var t in _transparent)
+            {
+                list.Add(new DrawnMesh(t.Mesh.Mesh, _litSingle.Material, t.World, t.Color));
+            }
+        }
+        Captured!.Add(new CameraDraw(view, proj, list));
     }
 
     private readonly record struct TransparentItem(RaylibGpuMesh Mesh, Matrix4x4 World, Color Color, float Depth, bool Mirrored);

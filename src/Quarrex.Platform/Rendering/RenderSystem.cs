@@ -18,6 +18,8 @@ public sealed class RenderSystem : IEngineSystem
 
     public int Order => RenderOrder;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Drawing;
+
     /// <summary>The render system of the running engine, made on first use.</summary>
     public static RenderSystem Current => Engine.Current.GetOrAddSystem(static () => new RenderSystem());
 
@@ -115,6 +117,19 @@ public sealed class RenderSystem : IEngineSystem
         {
             Trails[i].Record(now);
         }
+    }
+
+    /// <summary>
+    /// Records what the next window frame draws, per camera (see <see cref="RaylibRenderBackend.Captured"/>); the
+    /// side-by-side benchmark replays it in a bare raylib loop. Null until a frame was drawn in a window.
+    /// </summary>
+    internal RaylibRenderBackend? CaptureNextFrame()
+    {
+        if (_backend is RaylibRenderBackend b)
+        {
+            b.CaptureNext = true;
+        }
+        return _backend as RaylibRenderBackend;
     }
 
     void IEngineSystem.Render()

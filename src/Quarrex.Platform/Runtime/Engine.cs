@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrex.Platform.Core;
+using Quarrex.Platform.Diagnostics;
 
 namespace Quarrex.Platform.Runtime;
 
@@ -64,6 +65,9 @@ public sealed class Engine : IDisposable
 
     public int ErrorCount { get; internal set; }
 
+    /// <summary>Times the phases of each frame while set; null (the default) measures nothing.</summary>
+    public FrameProbe? Probe { get; set; }
+
     /// <summary>
     /// A paused engine keeps drawing and reading input, but game time stands still: no fixed steps, no delayed
     /// calls or coroutines, no tweens or animation, and only scripts marked <see cref="IUpdateWhilePaused"/> (menus)
@@ -112,6 +116,8 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds, in the fixed order of the loop.</summary>
     public void Step(float unscaledDelta)
     {
+        var probe = Probe;
+        var opened = probe?.BeginFrame() ?? false;
         var paused = _paused;
         Time.BeginFrame(unscaledDelta, paused);
 
@@ -135,10 +141,12 @@ public sealed class Engine : IDisposable
                 ErrorCount++;
                 Debug.LogException(ex);
             }
+            probe?.Mark(s.Phase);
         }
 
         ApplyPendingSceneLoad();
         RunStarts();
+        probe?.Mark(FramePhase.Scripts);
 
         _fixedAccumulator += Time.FrameDeltaTime;
         // guard against float drift leaving a step a hair short
@@ -148,6 +156,7 @@ public sealed class Engine : IDisposable
             _fixedAccumulator -= dt;
             Time.EnterFixedStep();
             RunList(_fixedUpdate, RegFixed, Hooks.FixedUpdate);
+            probe?.Mark(FramePhase.Scripts);
             for (var i = 0; i < _systems.Count; i++)
             {
                 try
@@ -158,6 +167,7 @@ public sealed class Engine : IDisposable
                 {
                     ReportSystemError(ex);
                 }
+                probe?.Mark(_systems[i].Phase);
             }
             for (var i = 0; i < _systems.Count; i++)
             {
@@ -169,9 +179,11 @@ public sealed class Engine : IDisposable
                 {
                     ReportSystemError(ex);
                 }
+                probe?.Mark(_systems[i].Phase);
             }
             Scheduler.RunFixed();
             Time.ExitFixedStep(dt);
+            probe?.Mark(FramePhase.Scripts);
         }
         if (_fixedAccumulator < 0f)
         {
@@ -183,16 +195,26 @@ public sealed class Engine : IDisposable
         {
             Scheduler.RunFrame();
         }
-        RunPhase(Phase.AfterUpdate, paused);
+        probe?.Mark(FramePhase.Scripts);
+        RunPhase(Phase.AfterUpdate, paused, probe);
         RunList(_lateUpdate, RegLate, Hooks.LateUpdate, paused);
-        RunPhase(Phase.AfterLateUpdate, paused);
-        RunPhase(Phase.Render, false);
+        probe?.Mark(FramePhase.Scripts);
+        RunPhase(Phase.AfterLateUpdate, paused, probe);
+        RunPhase(Phase.Render, false, probe);
 
         if (!paused)
         {
             Scheduler.RunEndOfFrame();
         }
         ProcessDestroys();
+        if (probe is not null)
+        {
+            probe.Mark(FramePhase.Scripts);
+            if (opened)
+            {
+                probe.EndFrame(ActiveScene);
+            }
+        }
     }
 
     private enum Phase
@@ -202,7 +224,7 @@ public sealed class Engine : IDisposable
         Render,
     }
 
-    private void RunPhase(Phase phase, bool paused)
+    private void RunPhase(Phase phase, bool paused, FrameProbe? probe)
     {
         for (var i = 0; i < _systems.Count; i++)
         {
@@ -229,6 +251,7 @@ public sealed class Engine : IDisposable
             {
                 ReportSystemError(ex);
             }
+            probe?.Mark(_systems[i].Phase);
         }
     }
 
@@ -785,6 +808,8 @@ public sealed class Engine : IDisposable
     public void LoadSceneNow(int buildIndex)
     {
         var loader = SceneLoader ?? throw new InvalidOperationException("No scene loader is set.");
+        var probe = Probe;
+        var started = probe is null ? 0L : ProcessClock.Now;
         if (buildIndex < 0 || buildIndex >= loader.SceneCount)
         {
             var range = loader.SceneCount == 0 ? "it lists no scenes" : $"0–{loader.SceneCount - 1}";
@@ -812,6 +837,7 @@ public sealed class Engine : IDisposable
             Guard(() => s.OnSceneLoaded(scene));
         }
         SceneLoaded?.Invoke(scene);
+        probe?.SceneLoaded(scene, started);
     }
 
     private void ApplyPendingSceneLoad()

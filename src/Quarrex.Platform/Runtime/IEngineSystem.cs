@@ -11,6 +11,9 @@ public interface IEngineSystem
     /// <summary>Systems run in ascending order within each phase.</summary>
     int Order => 0;
 
+    /// <summary>Under which phase the frame statistics count this system's work.</summary>
+    Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Scripts;
+
     /// <summary>Whether the update phases reach this system while the engine is paused (drawing always does).</summary>
     bool RunsWhilePaused => false;
 

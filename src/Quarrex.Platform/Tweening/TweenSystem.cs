@@ -14,6 +14,8 @@ public sealed class TweenSystem : IEngineSystem
 
     public int Order => -100;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Animation;
+
     /// <summary>The current engine's tween system, created on first use.</summary>
     public static TweenSystem Current => Engine.Current.GetOrAddSystem(static () => new TweenSystem());
 

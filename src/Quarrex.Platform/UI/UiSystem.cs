@@ -48,6 +48,8 @@ public sealed class UiSystem : IEngineSystem
 
     public int Order => RenderOrder;
 
+    public Diagnostics.FramePhase Phase => Diagnostics.FramePhase.Ui;
+
     public bool RunsWhilePaused => true;
 
     /// <summary>The primary button's presses that belong to the world, not to a widget.</summary>

@@ -20,6 +20,10 @@ public sealed class Autoplayer : IEngineSystem
 {
     private const float DegreesPerPixel = 0.07f;
     private const int AimTimeoutFrames = 240;
+    // the view turns less than this in a frame when it rests on the target
+    private const float SteadyDegrees = 0.3f;
+    // how long it waits for a control to come out from under whatever covers it (a page, a row still being laid out)
+    private const int CoveredTimeoutFrames = 90;
 
     private readonly ScriptedInputSource _pointer = new();
     private readonly LevelReport _report;
@@ -30,17 +34,30 @@ public sealed class Autoplayer : IEngineSystem
     private Vector2 _held;
     private Transform? _target;
     private int _aimFrames;
+    private Vector3? _lastForward;
     private int _cooldown;
+    private Button? _pending;
+    private int _pendingFrames;
 
-    public Autoplayer(LevelReport report)
+    private readonly int? _wins;
+
+    /// <param name="report">Where each level's line (and each crate's) goes.</param>
+    /// <param name="wins">
+    /// The run is over once this many levels are won: the last result screen still pays out, but nothing at the home
+    /// screen after it is begun (a crate bought then would spend coins after the last line).
+    /// </param>
+    public Autoplayer(LevelReport report, int? wins = null)
     {
         _report = report;
+        _wins = wins;
         _crates = new CrateVisit(report.Line);
         Input.Source = _pointer;
     }
 
     /// <summary>Runs before the input system samples the pointer.</summary>
     public int Order => -2000;
+
+    public Platform.Diagnostics.FramePhase Phase => Platform.Diagnostics.FramePhase.Autoplay;
 
     public void PollInput()
     {
@@ -58,6 +75,11 @@ public sealed class Autoplayer : IEngineSystem
         var hud = CanvasData.instance;
         if (!gm.IsAlive() || hud is null || Quarrex.Platform.Scenes.SceneTransition.IsTransitioning)
         {
+            return;
+        }
+        if (_pending is not null)
+        {
+            TapWhenInSight();
             return;
         }
         if (_target is not null)
@@ -78,6 +100,10 @@ public sealed class Autoplayer : IEngineSystem
         if (!gm!.Gamestarted)
         {
             if (!Shown(hud.meainmenupanel))
+            {
+                return;
+            }
+            if (_report.Won >= _wins)
             {
                 return;
             }
@@ -116,8 +142,18 @@ public sealed class Autoplayer : IEngineSystem
             }
             return;
         }
-        if (gm.gamefinished || gm.playercontroller is not { iscontrolable: true } || !gm.enemiesAvailable)
+        if (gm.gamefinished || gm.playercontroller is not { iscontrolable: true })
         {
+            return;
+        }
+        if (!gm.enemiesAvailable)
+        {
+            // on the way to the next stop: the R key refills a magazine that is not full
+            if (GunHandling.WantsReload(GunHandling.Held(gm)))
+            {
+                _pointer.KeyTap(KeyCode.R, 2);
+                _cooldown = 30;
+            }
             return;
         }
         _target = TargetPicker.Pick(gm);
@@ -127,6 +163,7 @@ public sealed class Autoplayer : IEngineSystem
         }
         _held = Centre;
         _aimFrames = 0;
+        _lastForward = null;
         _pointer.Press(_held);
     }
 
@@ -170,14 +207,54 @@ public sealed class Autoplayer : IEngineSystem
 
     private static bool Shown(GameObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
 
+    /// <summary>
+    /// Taps a control, as a person does once they see it: while something else lies over its middle (a page, or the
+    /// row of a screen that has only just come in and is not laid out yet) it waits, up to a limit.
+    /// </summary>
     private void Tap(Button? button)
     {
         if (button is null || !button.GameObject.ActiveInHierarchy)
         {
             return;
         }
-        _pointer.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center, 2);
+        _pending = button;
+        _pendingFrames = 0;
+        TapWhenInSight();
+    }
+
+    private void TapWhenInSight()
+    {
+        var button = _pending!;
+        if (!button.IsAlive() || !button.GameObject.ActiveInHierarchy)
+        {
+            _pending = null;
+            return;
+        }
+        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        if (ClickedAt(at) != button.GameObject)
+        {
+            if (++_pendingFrames <= CoveredTimeoutFrames)
+            {
+                return;
+            }
+            Debug.LogWarning($"Autoplay: '{button.GameObject.Name}' stayed covered for {CoveredTimeoutFrames} frames; tapping it anyway.");
+        }
+        _pending = null;
+        _pointer.Tap(at, 2);
         _cooldown = 10;
+    }
+
+    /// <summary>What a tap at the point would click: the nearest click handler up from the top-most widget there.</summary>
+    private static GameObject? ClickedAt(Vector2 at)
+    {
+        for (var t = UiPointer.Raycast(at)?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<IPointerClickHandler>() is not null)
+            {
+                return t.GameObject;
+            }
+        }
+        return null;
     }
 
     private void Steer(Gamemanager gm)
@@ -190,13 +267,20 @@ public sealed class Autoplayer : IEngineSystem
         }
         var ray = cam.ScreenPointToRay(new Vector3(Centre.X, Centre.Y, 0f));
         var mask = Aim.instance?.mask ?? Physics.DefaultRaycastLayers;
-        if (_aimFrames > 3 && Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
-            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm)))
+        var gun = GunHandling.Held(gm);
+        var aimAt = GunHandling.AimPoint(gun, _target!);
+        // the view still turns for a while after the drag (it eases after the finger): a shot let go mid-turn goes
+        // wide, so it waits until the reticle rests on the target and the gun can fire
+        var turned = _lastForward is { } last ? MathF.Acos(Math.Clamp(Vector3.Dot(last, ray.Direction), -1f, 1f)) * MathUtil.Rad2Deg : 180f;
+        _lastForward = ray.Direction;
+        if (_aimFrames > 3 && turned < SteadyDegrees && Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
+            && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm) || GunHandling.Takes(gun, _target!, hit.Point))
+            && GunHandling.Ready(gun, ray.Origin, aimAt))
         {
             Let(go: true);
             return;
         }
-        var local = cam.Transform.InverseTransformDirection(TargetPicker.AimPoint(_target!) - ray.Origin);
+        var local = cam.Transform.InverseTransformDirection(aimAt - ray.Origin);
         var yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
         var pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * MathUtil.Rad2Deg;
         _held += new Vector2(Math.Clamp(yaw, -6f, 6f), Math.Clamp(pitch, -6f, 6f)) * 0.5f / DegreesPerPixel;

@@ -17,12 +17,14 @@ internal sealed class CrateVisit(Action<string> report)
     private Gamemanager? _level;
     private int _taps;
     private BuyCrate? _bought;
-    private bool _reported;
+    private BuyCrate? _buying;
     private int _balanceBefore;
+    private (BuyCrate? Bought, int Before)? _onPanel;
 
     /// <summary>
     /// While a crate is on the panel (bought here or claimed from a mission): true, with the control to tap next (the
-    /// OK of a result a card opened, then collect; none while the opening runs).
+    /// OK of a result a card opened, then collect; none while the opening runs). Each crate gets its line before its
+    /// collect.
     /// </summary>
     public bool PanelStep(out Button? control)
     {
@@ -32,6 +34,12 @@ internal sealed class CrateVisit(Action<string> report)
         {
             return false;
         }
+        if (_onPanel is null)
+        {
+            // a crate just bought, or one a claim (or the queue behind the last one) put on the panel
+            _onPanel = (_buying, _buying is null ? CoinsManager.instance?.coins ?? 0 : _balanceBefore);
+            _buying = null;
+        }
         if (panel.IsOpening)
         {
             return true;
@@ -39,11 +47,8 @@ internal sealed class CrateVisit(Action<string> report)
         control = ResultOk(panel);
         if (control is null && panel.collect is { } collect && collect.GameObject.ActiveInHierarchy)
         {
-            if (_bought is not null && !_reported)
-            {
-                _reported = true;
-                Report(panel, _bought);
-            }
+            Report(panel, _onPanel.Value.Bought, _onPanel.Value.Before);
+            _onPanel = null;
             control = collect;
         }
         return true;
@@ -63,7 +68,6 @@ internal sealed class CrateVisit(Action<string> report)
             _level = gm;
             _taps = 0;
             _bought = null;
-            _reported = false;
         }
         var tabs = HomeTabs.instance;
         var tab = tabs.IsAlive() && tabs!.GameObject.ActiveInHierarchy ? tabs.Find("Crates") : null;
@@ -73,27 +77,9 @@ internal sealed class CrateVisit(Action<string> report)
         {
             return Done(gm, null);
         }
-        if (panel.IsBusy)
+        if (PanelStep(out var step))
         {
-            // the opening runs by itself; then come what the cards opened, then the cards themselves
-            if (panel.IsOpening)
-            {
-                return null;
-            }
-            if (ResultOk(panel) is { } ok)
-            {
-                return ok;
-            }
-            if (panel.collect is { } collect && collect.GameObject.ActiveInHierarchy)
-            {
-                if (_bought is not null && !_reported)
-                {
-                    _reported = true;
-                    Report(panel, _bought);
-                }
-                return collect;
-            }
-            return null;
+            return step;
         }
         if (++_taps > MaxTaps)
         {
@@ -115,6 +101,7 @@ internal sealed class CrateVisit(Action<string> report)
             return tab.button;
         }
         _bought = dearest;
+        _buying = dearest;
         _balanceBefore = coins.coins;
         return dearest.GetComponent<Button>();
     }
@@ -137,16 +124,20 @@ internal sealed class CrateVisit(Action<string> report)
         return null;
     }
 
-    /// <summary>One line per crate: what it cost, what it dealt and what its duplicates pay back.</summary>
-    private void Report(CratePanel panel, BuyCrate crate)
+    /// <summary>
+    /// One line per crate: where it came from, what it cost (nothing when claimed), what it dealt and what its
+    /// duplicates paid back.
+    /// </summary>
+    private void Report(CratePanel panel, BuyCrate? bought, int before)
     {
         var cards = panel.cardsManager!;
         report(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["event"] = "crate",
-            ["rarity"] = crate.rarity,
-            ["price"] = crate.price,
-            ["coins_before"] = _balanceBefore,
+            ["from"] = bought is null ? "claim" : "shop",
+            ["rarity"] = bought?.rarity ?? panel.rarityChached,
+            ["price"] = bought?.price ?? 0,
+            ["coins_before"] = before,
             ["cards"] = cards.dealt.Select(c => c.kind.ToString().ToLowerInvariant() + (c.duplicate ? "-dup" : string.Empty)).ToArray(),
             ["refunds"] = cards.coinsRefunded,
         }));

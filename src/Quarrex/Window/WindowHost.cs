@@ -1,5 +1,6 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Quarrex.Platform.Core;
+using Quarrex.Platform.Diagnostics;
 using Quarrex.Platform.Rendering;
 using Quarrex.Platform.Runtime;
 using Raylib_cs;
@@ -9,8 +10,8 @@ namespace Quarrex.Window;
 /// <summary>
 /// Runs an engine in a desktop window: one engine step per frame between BeginDrawing and EndDrawing, so the world
 /// (Render order 100) and the UI (about 200) draw into the same frame. F11 toggles borderless fullscreen, F12 saves a
-/// screenshot, F5 asks for the scene to be reloaded from disk. Pausing is the engine's (the game's menu opens it on
-/// Esc). Only one window can exist per process.
+/// screenshot, F5 asks for the scene to be reloaded from disk, F3 shows the frame-time graph. Pausing is the
+/// engine's (the game's menu opens it on Esc). Only one window can exist per process.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private string? _requestedShot;
     private bool _shotRequested;
+    private FrameProbe? _overlayProbe;
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
@@ -97,7 +99,7 @@ public sealed class WindowHost : IDisposable
 
     public void SetVsync(bool on)
     {
-        if (on)
+        if (on && !_options.Uncapped)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         }
@@ -112,6 +114,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Frames run by this host.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>Whether the F3 frame-time graph is showing.</summary>
+    public bool StatsOverlayShown { get; private set; }
 
     /// <summary>Where the last F12 screenshot went.</summary>
     public string? LastScreenshot { get; private set; }
@@ -210,6 +215,9 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         HandleKeys();
+        // the host's own work (present, overlays) belongs to the frame too
+        var probe = Engine.Probe;
+        var opened = probe?.BeginFrame() ?? false;
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Graphics.HasWindow = true;
@@ -232,9 +240,14 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         // a world without cameras draws nothing; start from black rather than last frame's leftovers
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        probe?.Mark(FramePhase.Input);
         Engine.Step(delta);
         ApplyCursorLock();
         DrawFade();
+        if (StatsOverlayShown && probe is not null)
+        {
+            StatsOverlay.Draw(probe);
+        }
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
@@ -246,6 +259,14 @@ public sealed class WindowHost : IDisposable
             Debug.Log($"Screenshot saved to {requested}");
         }
         Raylib.EndDrawing();
+        if (probe is not null)
+        {
+            probe.Mark(FramePhase.Drawing);
+            if (opened)
+            {
+                probe.EndFrame(Engine.ActiveScene);
+            }
+        }
         Frames++;
         return true;
     }
@@ -265,11 +286,38 @@ public sealed class WindowHost : IDisposable
         {
             RequestScreenshot();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            SetStatsOverlay(!StatsOverlayShown);
+        }
+    }
+
+    /// <summary>
+    /// Shows or hides the frame-time graph. Without a probe already running (--stats) the overlay brings its own
+    /// and takes it away again when hidden, so a hidden overlay measures nothing.
+    /// </summary>
+    public void SetStatsOverlay(bool shown)
+    {
+        StatsOverlayShown = shown;
+        if (shown && Engine.Probe is null)
+        {
+            _overlayProbe = new FrameProbe();
+            Engine.Probe = _overlayProbe;
+        }
+        else if (!shown && _overlayProbe is not null)
+        {
+            if (Engine.Probe == _overlayProbe)
+            {
+                Engine.Probe = null;
+            }
+            _overlayProbe = null;
+        }
     }
 
     private void ApplyFrameRate()
     {
-        var fps = _options.Uncapped ? 0 : FrameCap is { } cap ? (cap > 0 ? cap : -1) : Time.TargetFrameRate;
+        // --uncapped (measuring) lifts whatever cap the player chose
+        var fps = _options.Uncapped ? -1 : FrameCap is { } cap ? (cap > 0 ? cap : -1) : Time.TargetFrameRate;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;

@@ -15,6 +15,6 @@ public sealed class WindowHostOptions
     /// <summary>Seconds per frame to feed the engine instead of the measured frame time (repeatable window runs).</summary>
     public float? FixedFrameDelta { get; init; }
 
-    /// <summary>Draw as fast as the machine allows, whatever frame rate the game asks for (to measure frame times).</summary>
+    /// <summary>Draw as fast as the machine allows, whatever frame rate and vsync the game or its settings ask for (to measure frame times).</summary>
     public bool Uncapped { get; init; }
 }

@@ -60,7 +60,11 @@ public class AutoplayMissionsTests
         Assert.False(HomeTabs.instance!.Find("Missions")!.IsOpen);
 
         game.Host.RunUntil(() => report.Finished > 0, 60 * 120, "the level ends");
-        var line = System.Text.Json.JsonDocument.Parse(output.ToString().Split('\n')[0]).RootElement;
+        // the claimed crates' lines come first, then the level's
+        var line = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .First(e => e.GetProperty("event").GetString() == "level-end");
+        Assert.Equal(2, output.ToString().Split('\n').Count(l => l.Contains("\"from\":\"claim\"", StringComparison.Ordinal)));
         var missions = line.GetProperty("missions").EnumerateArray().Select(e => e.GetString()).ToArray();
         var expected = Enumerable.Range(0, 3).Select(s =>
             $"{store.GetInt("ActivatedMissions" + s)}:{store.GetInt("Mission_CurrentTarget" + s)}/{store.GetInt("Mission_AssignedTarget" + s)}");

@@ -67,7 +67,7 @@ public class AutoplayerTests
         using var game = new GameFixture(seed: seed);
         var output = new StringWriter();
         var report = new LevelReport(output);
-        game.Host.Engine.AddSystem(new Autoplayer(report));
+        game.Host.Engine.AddSystem(new Autoplayer(report, levels));
         if (met is not null)
         {
             game.Host.Engine.AddSystem(met);
@@ -144,5 +144,75 @@ public class AutoplayerTests
         Assert.Equal((1, 1, 2), (Platform.Storage.SavedProgress.GetInt("1islocked"), Platform.Storage.SavedProgress.GetInt("CurrentGunIndex"), Platform.Storage.SavedProgress.GetInt("GuntoUnlock", 1)));
         Assert.Equal(0.125f, Platform.Storage.SavedProgress.GetFloat("CurrentPercentClaimed"), 4);
         Assert.Equal(0, game.Host.Engine.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void On_the_boss_scene_the_rocket_rig_takes_every_group_with_one_rocket_landed_at_a_time(int seed)
+    {
+        var store = Platform.Storage.KeyValueStore.InMemory();
+        store.SetInt("NewPlayer", 1);
+        store.SetInt("UpdatedPlayer", 1);
+        store.SetInt("Level", 8);
+        store.SetInt("Leveltoshow", 24);
+        using var game = new GameFixture(seed: seed, store: store);
+        var output = new StringWriter();
+        var report = new LevelReport(output);
+        game.Host.Engine.AddSystem(new Autoplayer(report, 1));
+        // no second rocket leaves while one is still on its way out
+        var most = 0;
+        game.Host.RunUntil(() =>
+        {
+            most = Math.Max(most, GameObject.FindObjectsOfType<Projectile>().Count(p => !p.hasCollided));
+            return report.Finished > 0;
+        }, 60 * 120, "the boss level ends");
+        Input.Source = new ScriptedInputSource();
+        var line = System.Text.Json.JsonDocument.Parse(output.ToString().Split('\n').First(l => l.Contains("level-end"))).RootElement;
+        Assert.Equal(("won", 5), (line.GetProperty("result").GetString(), line.GetProperty("gun").GetInt32()));
+        Assert.True(line.GetProperty("shots").GetInt32() <= 10, output.ToString());
+        Assert.Equal(1, most);
+    }
+
+    [Fact]
+    public void Separate_processes_with_one_seed_print_the_same_level_lines()
+    {
+        // hash codes are seeded per process: anything ordered by them shows up only across processes
+        var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => RunProcess("--headless", "--autoplay", "--levels", "8", "--seed", "1"))).ToArray();
+        var lines = runs.Select(r => r.Result).ToArray();
+        Assert.Equal(8, lines[0].Count(l => l.Contains("\"result\":\"won\"", StringComparison.Ordinal)));
+        Assert.Equal(lines[0], lines[1]);
+    }
+
+    private static List<string> RunProcess(params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quarrex-proc-" + Guid.NewGuid().ToString("N"));
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(GameLauncher).Assembly.Location);
+        foreach (var a in args.Concat(["--data-dir", data]))
+        {
+            start.ArgumentList.Add(a);
+        }
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(start)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+            return output.Split('\n').Where(l => l.StartsWith("{\"event\":\"level-end\"", StringComparison.Ordinal))
+                .Select(l => System.Text.RegularExpressions.Regex.Replace(l, ",\"wall_ms\":\\d+", string.Empty)).ToList();
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
     }
 }

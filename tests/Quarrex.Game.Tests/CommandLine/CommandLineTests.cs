@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("--levels", "3")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--uncapped")]
     [InlineData("--clock", "tomorrow")]
     [InlineData("--clock", "2027-03-01T09:00:00")]
     [InlineData("--clock", "2027-02-30T09:00:00+02:00")]
@@ -91,9 +92,14 @@ public class CommandLineTests
     [Fact]
     public void Options_reach_the_launcher()
     {
-        var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8");
+        var (code, o, _) = Parse("--headless", "--frames", "120", "--scene", "3", "--seed", "7", "--data-dir", "/tmp/d", "--autoplay", "--levels", "8",
+            "--stats", "/tmp/s.json");
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8 }, o);
+        Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Scene = 3, Seed = 7, DataDir = "/tmp/d", Autoplay = true, Levels = 8,
+            Stats = "/tmp/s.json" }, o);
+        var (windowCode, window, _) = Parse("--frames", "200", "--uncapped", "--stats", "s.json");
+        Assert.Equal(0, windowCode);
+        Assert.Equal(new LaunchOptions { Frames = 200, Uncapped = true, Stats = "s.json" }, window);
     }
 
     [Theory]

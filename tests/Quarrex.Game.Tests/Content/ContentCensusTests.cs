@@ -73,9 +73,6 @@ public partial class ContentCensusTests
     /// <summary>Template files that nothing in the build list reaches, each with the reason.</summary>
     private static readonly Dictionary<string, string> TemplatesNotReached = new()
     {
-        ["templates/rigs/rpg.json"] = "the rocket rig, handed out only by the rocket offer and the boss panel",
-        ["templates/projectiles/rocket.json"] = "the rocket rig's rocket",
-        ["templates/effects/explosion.json"] = "the rocket's explosion",
     };
 
     [Fact]
@@ -83,7 +80,8 @@ public partial class ContentCensusTests
     {
         var root = ContentLoader.FindContentRoot()!;
         var reached = new HashSet<string>();
-        var pending = new Queue<string>(BuildScenes(root));
+        // the build list's scenes, and the templates that the game's screens and offers load by name
+        var pending = new Queue<string>(BuildScenes(root).Concat(TemplatesNamedInCode(root)));
         while (pending.Count > 0)
         {
             var file = pending.Dequeue();
@@ -108,6 +106,15 @@ public partial class ContentCensusTests
 
     [System.Text.RegularExpressions.GeneratedRegex("\"((?:templates|animations)/[^\"]+\\.json)\"")]
     private static partial System.Text.RegularExpressions.Regex ContentPath();
+
+    private static IEnumerable<string> TemplatesNamedInCode(string root)
+    {
+        var source = Path.Combine(root, "..", "src", "Quarrex.Game");
+        return Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories)
+            .SelectMany(f => ContentPath().Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .Distinct()
+            .ToList();
+    }
 
     private static IEnumerable<string> BuildScenes(string root)
     {

@@ -187,4 +187,21 @@ public class NavMeshAgentTests
         Assert.Equal(new Vector3(0, 0, 3), a.Transform.Position);
         Assert.Equal(1, log.Count("No navigation geometry: agents move in straight lines."));
     }
+
+    [Fact]
+    public void Baking_the_same_geometry_again_reuses_the_grid_and_changed_geometry_bakes_anew()
+    {
+        using var host = new HeadlessHost();
+        var nav = NavSystem.Current;
+        var first = nav.Bake([NavGridTests.Floor], [NavGridTests.Wall]);
+        var wallGone = nav.Bake([NavGridTests.Floor], []);
+        Assert.NotSame(first, wallGone);
+        Assert.True(wallGone.IsWalkable(new Vector3(5, 0, 3)));
+        // back to the first geometry (a retried level): the kept grid, not a copy
+        Assert.Same(first, nav.Bake([NavGridTests.Floor], [NavGridTests.Wall]));
+        Assert.False(nav.Grid!.IsWalkable(new Vector3(5, 0, 3)));
+        var coarser = nav.Bake([NavGridTests.Floor], [NavGridTests.Wall], new NavSettings { CellSize = 1f });
+        Assert.NotSame(first, coarser);
+        Assert.Equal(10, coarser.Width);
+    }
 }

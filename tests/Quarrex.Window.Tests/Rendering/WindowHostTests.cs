@@ -55,4 +55,44 @@ public sealed class WindowHostTests
         Assert.True(new Picture(host.LastScreenshot!).DistinctColours() > 50);
         Directory.Delete(data, true);
     }
+
+    [WindowFact]
+    public void The_frame_graph_measures_only_while_shown()
+    {
+        using var engine = new Engine();
+        Showcase.Build();
+        using var host = WindowRun.Open(engine);
+        host.RunFrames(2);
+        Assert.Null(engine.Probe);
+        var plain = WindowRun.ScreenshotPath("stats-overlay-off");
+        host.RunFrames(1, plain);
+
+        host.SetStatsOverlay(true);
+        var probe = engine.Probe;
+        Assert.NotNull(probe);
+        var shown = WindowRun.ScreenshotPath("stats-overlay-on");
+        host.RunFrames(30);
+        host.RunFrames(1, shown);
+        Assert.True(probe!.Frames >= 30);
+        Assert.Equal(probe.Frames, probe.HistoryCount);
+        Assert.True(probe.HistoryMs(probe.HistoryCount - 1, null) > 0f);
+
+        // the graph's backing sits over the top-left corner of the world
+        var off = new Picture(plain);
+        var on = new Picture(shown);
+        var changed = 0;
+        for (var y = 10; y < 120; y += 4)
+        {
+            for (var x = 10; x < 600; x += 8)
+            {
+                changed += off.At(x, y) != on.At(x, y) ? 1 : 0;
+            }
+        }
+        Assert.True(changed > 500, $"{changed} sampled pixels changed");
+
+        host.SetStatsOverlay(false);
+        Assert.Null(engine.Probe);
+        host.RunFrames(2);
+        Assert.Null(engine.Probe);
+    }
 }
