@@ -75,6 +75,7 @@ public sealed class SunShadowTests(ITestOutputHelper output)
         RenderSettings.ReflectionIntensity = 0f;
         RenderSettings.AmbientSkyColor = RenderSettings.AmbientEquatorColor = RenderSettings.AmbientGroundColor = new Color(0.2f, 0.2f, 0.2f);
         var sun = new GameObject("sun").AddComponent<Light>();
+        sun.Shadows = true;
         // straight down, slanting towards +Z: the box's shadow falls on the ground beyond it
         sun.Transform.Forward = Vector3.Normalize(new Vector3(0f, -1f, 0.6f));
         var ground = Primitives.CreateObject(PrimitiveType.Cube, "ground", new Material(new Color(0.8f, 0.8f, 0.8f), ShaderKind.Lit));
