@@ -33,6 +33,10 @@ public class ThemeLook : Behaviour
         if (sun is not null)
         {
             sun.Color = light;
+            sun.Shadows = true;
+            // the ground lies under everything: it takes shadows but drawing it into the sun's map would only cost
+            var ground = LayerMask.NameToLayer("Ground");
+            sun.ShadowCasterMask = ground >= 0 ? ~(1 << ground) : -1;
         }
     }
 }

@@ -18,6 +18,15 @@ public sealed class Light : Behaviour
     /// </summary>
     public float Range = 10f;
 
+    /// <summary>
+    /// A directional light that is the main one casts shadows of the lit opaque meshes around the camera. Off unless
+    /// a scene asks for it: the levels' suns turn it on.
+    /// </summary>
+    public bool Shadows;
+
+    /// <summary>Layers whose meshes cast the sun's shadows (all by default); a ground that nothing lies under can be left out.</summary>
+    public int ShadowCasterMask = -1;
+
     /// <summary>The first enabled directional light with the highest intensity, or null.</summary>
     public static Light? MainDirectional
     {

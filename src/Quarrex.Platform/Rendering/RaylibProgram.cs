@@ -8,6 +8,10 @@ internal sealed unsafe class RaylibProgram
 {
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientEquator, _ambientGround, _reflection, _viewPos, _fogColor, _fogParams;
     private readonly int _pointCount, _pointPosRange, _pointColor;
+    private readonly int _lightVP, _shadowParams;
+
+    /// <summary>The material map slot the sun's shadow map is bound in (the occlusion slot, unused otherwise).</summary>
+    private const int ShadowSlot = 4;
 
     private RaylibProgram(Shader shader, bool instanced)
     {
@@ -27,6 +31,14 @@ internal sealed unsafe class RaylibProgram
         _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
         _pointPosRange = Raylib.GetShaderLocation(shader, "pointPosRange");
         _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        _lightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
+        var shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        if (shadowMap >= 0)
+        {
+            // raylib binds each material map's texture to its slot and points the map's sampler location at it
+            shader.Locs[(int)ShaderLocationIndex.MapAlbedo + ShadowSlot] = shadowMap;
+        }
         if (instanced)
         {
             InstanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -44,12 +56,19 @@ internal sealed unsafe class RaylibProgram
 
     public int InstanceLocation { get; } = -1;
 
-    public static RaylibProgram? Load(bool instanced, bool lit)
+    public static RaylibProgram? Load(bool instanced, bool lit) =>
+        Load(instanced, RaylibShaders.Fragment(lit), $"{(lit ? "lit" : "unlit")}{(instanced ? " instanced" : string.Empty)}");
+
+    /// <summary>The depth-only variant the shadow pass draws casters with.</summary>
+    public static RaylibProgram? LoadDepth(bool instanced) =>
+        Load(instanced, RaylibShaders.DepthFragment, instanced ? "instanced depth" : "depth");
+
+    private static RaylibProgram? Load(bool instanced, string fragment, string name)
     {
-        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.Vertex(instanced), RaylibShaders.Fragment(lit));
+        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.Vertex(instanced), fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Core.Debug.LogError($"The {(lit ? "lit" : "unlit")}{(instanced ? " instanced" : string.Empty)} shader did not compile.");
+            Core.Debug.LogError($"The {name} shader did not compile.");
             return null;
         }
         var p = new RaylibProgram(shader, instanced);
@@ -94,6 +113,21 @@ internal sealed unsafe class RaylibProgram
         }
     }
 
+    /// <summary>The sun's shadow map for the lit variants: its light-space matrix and texture, or none (texture 0).</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, Vector4 parameters, Texture2D map)
+    {
+        if (_shadowParams < 0)
+        {
+            return;
+        }
+        Material.Maps[ShadowSlot].Texture = map;
+        Raylib.SetShaderValue(Shader, _shadowParams, &parameters, ShaderUniformDataType.Vec4);
+        if (map.Id != 0 && _lightVP >= 0)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(lightViewProjection));
+        }
+    }
+
     public void SetDiffuse(Core.Color c) =>
         Material.Maps[(int)MaterialMapIndex.Diffuse].Color = new Raylib_cs.Color(RaylibGpuMesh.ToByte(c.R), RaylibGpuMesh.ToByte(c.G), RaylibGpuMesh.ToByte(c.B), RaylibGpuMesh.ToByte(c.A));
 
@@ -107,7 +141,8 @@ internal sealed unsafe class RaylibProgram
 
     public void Unload()
     {
-        // the default material's maps are freed with the shader by UnloadMaterial
+        // the default material's maps are freed with the shader by UnloadMaterial; the shadow map is not ours
+        Material.Maps[ShadowSlot].Texture = default;
         Raylib.UnloadMaterial(Material);
     }
 }

@@ -35,6 +35,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private readonly Vector4[] _pointPosRange = new Vector4[PointLights.Max];
     private readonly Vector4[] _pointColor = new Vector4[PointLights.Max];
     private int _frame;
+    private SkyMaterial? _pendingSky;
 
     public RaylibRenderBackend()
     {
@@ -102,6 +103,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private void DrawCamera(RenderSystem system, Camera cam, int w, int h)
     {
         var aspect = w / (float)h;
+        RenderSunShadows(system, cam);
         Clear(cam, aspect, w, h);
 
         var view = cam.GlViewMatrix();
@@ -131,6 +133,10 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             CaptureCamera(view, proj);
         }
         DrawOpaque();
+        if (_pendingSky is not null)
+        {
+            DrawSky(cam, _pendingSky, aspect, w, h, view, proj);
+        }
         DrawTransparent();
         DrawParticles(system, cam);
         DrawTrails(system, cam);
@@ -146,6 +152,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     private void Clear(Camera cam, float aspect, int w, int h)
     {
+        _pendingSky = null;
         Rlgl.DrawRenderBatchActive();
         switch (cam.ClearFlags)
         {
@@ -154,7 +161,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 {
                     case SkyMaterial sky when _sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault():
                         Raylib.ClearBackground(ToRl(sky.HorizonColor));
-                        DrawSky(cam, sky, aspect, w, h);
+                        // drawn after the opaque meshes, behind them: only on the pixels they leave open
+                        _pendingSky = sky;
                         break;
                     case SkyMaterial sky:
                         Raylib.ClearBackground(ToRl(sky.HorizonColor));
@@ -176,7 +184,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private void DrawSky(Camera cam, SkyMaterial sky, float aspect, int w, int h)
+    private void DrawSky(Camera cam, SkyMaterial sky, float aspect, int w, int h, Matrix4x4 view, Matrix4x4 proj)
     {
         var rot = cam.Transform.Rotation;
         var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
@@ -203,9 +211,27 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Raylib.SetShaderValue(_sky, _skySun, &sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySunColor, &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skyTime, &time, ShaderUniformDataType.Float);
+        // a quad given straight in clip space, at the very back of the depth range: the depth test leaves out every
+        // pixel an opaque mesh already covers, so the sky's clouds are worked out only where they show
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float back = 0.999999f;
+        Rlgl.Vertex3f(-1f, -1f, back);
+        Rlgl.Vertex3f(1f, -1f, back);
+        Rlgl.Vertex3f(1f, 1f, back);
+        Rlgl.Vertex3f(-1f, 1f, back);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         DrawCalls++;
     }
 
@@ -551,6 +577,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             Raylib.UnloadShader(_sky);
         }
         Raylib.UnloadTexture(_particleTexture);
+        ReleaseShadows();
     }
 
     /// <summary>Copies of one mesh with one shading kind; each transform carries its tint in the spare column.</summary>

@@ -80,8 +80,35 @@ internal static class RaylibShaders
         uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
         // rgb: colour times intensity
         uniform vec4 pointColor[MAX_POINT_LIGHTS];
+        #if LIT
+        // the sun's shadow map: world to its clip space, and the map (compared in hardware, filtered 2x2)
+        uniform mat4 lightVP;
+        uniform sampler2DShadow shadowMap;
+        // x: 1 with a map, y: one texel in map coordinates, z: normal offset in world units, w: depth bias
+        uniform vec4 shadowParams;
+        #endif
 
         out vec4 finalColor;
+
+        #if LIT
+        // how much sunlight reaches the fragment: four filtered taps around it (a soft 4x4 footprint), fading to
+        // full light towards the rim of the mapped area
+        float sunLight(vec3 n, float ndl)
+        {
+            vec3 pos = fragPosition + n * (shadowParams.z * (2.0 - ndl));
+            vec3 p = (lightVP * vec4(pos, 1.0)).xyz * 0.5 + 0.5;
+            vec2 rim = abs(p.xy * 2.0 - 1.0);
+            float fade = smoothstep(0.85, 1.0, max(rim.x, rim.y));
+            if (fade >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - shadowParams.w;
+            float t = shadowParams.y;
+            float lit = texture(shadowMap, vec3(p.xy + vec2(-t, -t), z))
+                + texture(shadowMap, vec3(p.xy + vec2(t, -t), z))
+                + texture(shadowMap, vec3(p.xy + vec2(-t, t), z))
+                + texture(shadowMap, vec3(p.xy + vec2(t, t), z));
+            return mix(lit * 0.25, 1.0, fade);
+        }
+        #endif
 
         void main()
         {
@@ -92,6 +119,9 @@ internal static class RaylibShaders
         #if LIT
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
+            if (shadowParams.x > 0.5 && ndl > 0.0) {
+                ndl *= sunLight(n, ndl);
+            }
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             float fresnel = pow(1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0), 5.0);
             vec3 point = vec3(0.0);
@@ -123,6 +153,9 @@ internal static class RaylibShaders
             finalColor = vec4(color, base.a);
         }
         """;
+
+    /// <summary>The shadow pass writes depth only.</summary>
+    public const string DepthFragment = "#version 330\nin vec3 fragPosition;\nvoid main() { }\n";
 
     /// <summary>
     /// Full-screen sky: the view ray of each pixel picks a colour by its elevation; the sun's disc and glow sit where

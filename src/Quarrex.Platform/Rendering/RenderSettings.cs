@@ -40,6 +40,12 @@ public static class RenderSettings
 
     public static float FogDensity { get; set; }
 
+    /// <summary>
+    /// Half the side of the square around the camera (a little ahead of it) that the sun's shadow map covers, in
+    /// world units; shadows fade out towards its rim. Zero turns shadows off.
+    /// </summary>
+    public static float ShadowDistance { get; set; }
+
     /// <summary>How much of the fog colour covers a point at the given distance (0 = none, 1 = all fog).</summary>
     public static float FogAmount(float distance)
     {
@@ -73,5 +79,6 @@ public static class RenderSettings
         FogStartDistance = 20f;
         FogEndDistance = 150f;
         FogDensity = 0.01f;
+        ShadowDistance = 40f;
     }
 }
