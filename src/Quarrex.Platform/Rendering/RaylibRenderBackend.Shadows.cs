@@ -105,10 +105,8 @@ internal sealed unsafe partial class RaylibRenderBackend
                 continue;
             }
             var world = r.Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(mesh.BoundsCenter, world);
-            var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-            if (!frame.Touches(center, mesh.BoundsRadius * scale))
+            var (center, radius) = WorldBounds(mesh, world);
+            if (!frame.Touches(center, radius))
             {
                 continue;
             }

@@ -305,10 +305,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 continue;
             }
             var world = r.Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(mesh.BoundsCenter, world);
-            var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-            var radius = mesh.BoundsRadius * scale;
+            var (center, radius) = WorldBounds(mesh, world);
             var p = view.ToView(center);
             if (!view.SeesView(p, radius))
             {
@@ -651,4 +648,13 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     }
 
     private readonly record struct TransparentItem(RaylibGpuMesh Mesh, Matrix4x4 World, Color Color, float Depth, bool Mirrored);
+
+    /// <summary>A mesh's bounding sphere in the world: its centre moved, its radius grown by the largest axis scale.</summary>
+    private static (Vector3 Centre, float Radius) WorldBounds(Mesh mesh, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(mesh.BoundsCenter, world);
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return (centre, mesh.BoundsRadius * scale);
+    }
 }
