@@ -37,7 +37,7 @@ public sealed record Kind(string Name, string Display, string Template, int Enem
 public sealed record Member(string Kind, V3 At, V3? PatrolA = null, V3? PatrolB = null);
 
 /// <summary>A prop beside a group, at an offset from the group's centre.</summary>
-public sealed record PropSpec(string Kind, V3 At);
+public sealed record PropPlan(string Kind, V3 At);
 
 /// <summary>The group flags a stop sets; each is the <c>EnemyManager</c> field of the same meaning.</summary>
 [Flags]
@@ -55,14 +55,14 @@ public enum GroupFlags
 /// to the right, <paramref name="Ahead"/> along the heading), the group's flags, and how many rail points lead to
 /// it (<paramref name="Ride"/>; the route shape's number when not given).
 /// </summary>
-public sealed record StopSpec(Member[] Members, PropSpec[]? Props = null, double Side = 0, double Ahead = 18, GroupFlags Flags = GroupFlags.None,
+public sealed record StopPlan(Member[] Members, PropPlan[]? Props = null, double Side = 0, double Ahead = 18, GroupFlags Flags = GroupFlags.None,
     int? Ride = null);
 
 /// <summary>
 /// One level scene: its file name, title, theme, whether water lies around the ground, the turns of the route after
 /// each stop but the last, and its stops.
 /// </summary>
-public sealed record LevelSpec(string Name, string Title, Theme Theme, bool Water, double[] Turns, StopSpec[] Stops, bool Boss = false);
+public sealed record LevelPlan(string Name, string Title, Theme Theme, bool Water, double[] Turns, StopPlan[] Stops, bool Boss = false);
 
 /// <summary>The level look: sky gradient, ambient colours, fog and sunlight (the <c>ThemeLook</c> fields).</summary>
 public sealed record Look(string SkyTop, string SkyHorizon, string SkyBottom, string AmbientSky, string AmbientEquator,
@@ -124,7 +124,7 @@ public sealed record RouteShape(int PointsPerSegment = 4, double Spacing = 16, d
     double ScatterMargin = 30, double KillDepth = 30, double KillMargin = 200);
 
 /// <summary>Everything the generator reads: the kinds it may place, the levels in build order, the boot scene.</summary>
-public sealed record LevelTables(IReadOnlyList<Kind> Kinds, IReadOnlyList<LevelSpec> Levels, RouteShape Shape, string BootScene = "scenes/00-boot.json")
+public sealed record LevelTables(IReadOnlyList<Kind> Kinds, IReadOnlyList<LevelPlan> Levels, RouteShape Shape, string BootScene = "scenes/00-boot.json")
 {
     public static LevelTables Shipped { get; } = new(Tables.Kinds.All, Tables.Route.Levels, new RouteShape());
 }

@@ -10,10 +10,10 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
     public const double MinPatrolSpan = 12;
 
     /// <summary>A stop laid out in the world: the rail points of its segment, the group's centre and the heading there.</summary>
-    private sealed record PlacedStop(StopSpec Spec, V3[] Points, V3 Center, double Heading);
+    private sealed record PlacedStop(StopPlan Plan, V3[] Points, V3 Center, double Heading);
 
     /// <summary>Builds level <paramref name="number"/> from <paramref name="start"/>; returns the file text and where the route ends.</summary>
-    public (string Text, V3 End, double Heading) Build(int number, LevelSpec level, V3 start, double heading)
+    public (string Text, V3 End, double Heading) Build(int number, LevelPlan level, V3 start, double heading)
     {
         var where = $"level {number} '{level.Name}'";
         if (level.Stops.Length == 0)
@@ -45,7 +45,7 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
         return (header + JsonText.Write(new JsonObject { ["objects"] = objects }), end, endHeading);
     }
 
-    private (List<PlacedStop> Stops, V3 End, double Heading) Lay(LevelSpec level, V3 start, double heading)
+    private (List<PlacedStop> Stops, V3 End, double Heading) Lay(LevelPlan level, V3 start, double heading)
     {
         var stops = new List<PlacedStop>();
         var p = start;
@@ -83,15 +83,15 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
         {
             new JsonObject { ["name"] = "Center", ["id"] = id + "c", ["transform"] = new JsonObject { ["position"] = Vec(new V3(0, 1.2, 0)) } },
         };
-        for (var m = 0; m < stop.Spec.Members.Length; m++)
+        for (var m = 0; m < stop.Plan.Members.Length; m++)
         {
-            var member = stop.Spec.Members[m];
+            var member = stop.Plan.Members[m];
             var at = $"{level}, stop {s + 1}, member {m + 1}";
             var kind = kinds.Resolve(member.Kind, at);
             enemies += kind.Enemies;
             children.Add(Member(at, kind, member, $"{s + 1}.{m + 1}", $"g{s + 1}m{m + 1}", stop.Heading, children));
         }
-        var props = stop.Spec.Props ?? [];
+        var props = stop.Plan.Props ?? [];
         for (var i = 0; i < props.Length; i++)
         {
             var kind = kinds.Resolve(props[i].Kind, $"{level}, stop {s + 1}, prop {i + 1}");
@@ -102,7 +102,7 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
                 ["transform"] = Place(props[i].At.Turned(stop.Heading), stop.Heading + kind.Facing),
             });
         }
-        var flags = stop.Spec.Flags;
+        var flags = stop.Plan.Flags;
         var manager = new JsonObject
         {
             ["type"] = "EnemyManager",

@@ -9,7 +9,7 @@ namespace Quarrex.LevelGen;
 /// </summary>
 internal static class Surroundings
 {
-    public static JsonArray Build(int number, LevelSpec level, IReadOnlyList<V3> path, IReadOnlyList<V3> rail, RouteShape shape)
+    public static JsonArray Build(int number, LevelPlan level, IReadOnlyList<V3> path, IReadOnlyList<V3> rail, RouteShape shape)
     {
         var theme = level.Theme;
         var (x0, z0, x1, z1) = Bounds(path, shape.GroundMargin);

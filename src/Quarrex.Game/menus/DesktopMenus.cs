@@ -20,7 +20,7 @@ public class DesktopMenus : Behaviour, IUpdateWhilePaused
 
     internal MenuList? pauseList;
     internal MenuList? settingsList;
-    internal readonly List<(SettingSpec Spec, Text Value)> settingValues = new();
+    internal readonly List<(SettingRule Rule, Text Value)> settingValues = new();
 
     private bool _hadFocus = true;
     private bool _settingsFromHome;
@@ -150,10 +150,10 @@ public class DesktopMenus : Behaviour, IUpdateWhilePaused
     }
 
     /// <summary>Steps one setting, saves the file and applies the change at once.</summary>
-    public void StepSetting(SettingSpec spec, int direction)
+    public void StepSetting(SettingRule rule, int direction)
     {
         var s = GameSettings.Current;
-        spec.Step(s, direction);
+        rule.Step(s, direction);
         s.Save();
         GameSettings.NotifyChanged();
         RefreshSettings();
@@ -207,9 +207,9 @@ public class DesktopMenus : Behaviour, IUpdateWhilePaused
 
     internal void RefreshSettings()
     {
-        foreach (var (spec, label) in settingValues)
+        foreach (var (rule, label) in settingValues)
         {
-            label.Value = spec.Show(GameSettings.Current);
+            label.Value = rule.Show(GameSettings.Current);
         }
     }
 }

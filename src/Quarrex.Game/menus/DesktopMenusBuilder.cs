@@ -79,33 +79,33 @@ internal static class DesktopMenusBuilder
         var highlight = kit.Plate(card.Transform, "Highlight", AccentColor);
         highlight.RaycastTarget = false;
         var list = new MenuList(highlight.RectTransform);
-        var specs = GameSettings.Specs;
-        var perColumn = (specs.Count + 1) / 2;
-        for (var i = 0; i < specs.Count; i++)
+        var rules = GameSettings.Rules;
+        var perColumn = (rules.Count + 1) / 2;
+        for (var i = 0; i < rules.Count; i++)
         {
-            var spec = specs[i];
+            var rule = rules[i];
             var column = i / perColumn;
             var rowIndex = i % perColumn;
             var anchor = new Vector2(column == 0 ? 0.27f : 0.73f, 0.80f - rowIndex * 0.098f);
-            var row = kit.Plate(card.Transform, spec.Key, RowColor);
+            var row = kit.Plate(card.Transform, rule.Key, RowColor);
             Place(row, anchor, new Vector2(800, 80));
-            var label = kit.Label(row.Transform, "Label", spec.Label, 32, TextAnchor.MiddleLeft, Color.White);
+            var label = kit.Label(row.Transform, "Label", rule.Label, 32, TextAnchor.MiddleLeft, Color.White);
             Place(label, new Vector2(0.3f, 0.5f), new Vector2(420, 70));
             var less = kit.Button(row.Transform, "Less", "<", QuietColor, 40);
             Place(less.GetComponent<RectTransform>()!, new Vector2(0.63f, 0.5f), new Vector2(64, 64));
-            var value = kit.Label(row.Transform, "Value", spec.Show(GameSettings.Current), 32, TextAnchor.MiddleCenter, AccentColor);
+            var value = kit.Label(row.Transform, "Value", rule.Show(GameSettings.Current), 32, TextAnchor.MiddleCenter, AccentColor);
             Place(value, new Vector2(0.79f, 0.5f), new Vector2(190, 70));
             value.Material = Outline();
             var more = kit.Button(row.Transform, "More", ">", QuietColor, 40);
             Place(more.GetComponent<RectTransform>()!, new Vector2(0.95f, 0.5f), new Vector2(64, 64));
-            less.OnClick.AddListener(() => menus.StepSetting(spec, -1));
-            more.OnClick.AddListener(() => menus.StepSetting(spec, 1));
+            less.OnClick.AddListener(() => menus.StepSetting(rule, -1));
+            more.OnClick.AddListener(() => menus.StepSetting(rule, 1));
             // the row's plate takes the pointer too, so hovering anywhere on it moves the highlight
             var hover = row.GameObject.AddComponent<Button>();
             hover.TargetGraphic = row;
-            hover.OnClick.AddListener(() => menus.StepSetting(spec, 1));
-            list.Add(row.RectTransform, () => menus.StepSetting(spec, 1), d => menus.StepSetting(spec, d), hover);
-            menus.settingValues.Add((spec, value));
+            hover.OnClick.AddListener(() => menus.StepSetting(rule, 1));
+            list.Add(row.RectTransform, () => menus.StepSetting(rule, 1), d => menus.StepSetting(rule, d), hover);
+            menus.settingValues.Add((rule, value));
         }
         var back = kit.Button(card.Transform, "Back", "BACK", StartColor, 44);
         var backRt = back.GetComponent<RectTransform>()!;

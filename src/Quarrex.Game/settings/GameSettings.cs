@@ -58,22 +58,22 @@ public sealed class GameSettings
     public string? Path { get; set; }
 
     /// <summary>Every setting in the order of the settings screen.</summary>
-    public static readonly IReadOnlyList<SettingSpec> Specs =
+    public static readonly IReadOnlyList<SettingRule> Rules =
     [
-        new RangeSpec("masterVolume", "MASTER VOLUME", 0f, 1f, 0.1f, 1f, true, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
-        new RangeSpec("effectsVolume", "EFFECTS VOLUME", 0f, 1f, 0.1f, 1f, true, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
-        new RangeSpec("musicVolume", "MUSIC VOLUME", 0f, 1f, 0.1f, 0.8f, true, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
-        new RangeSpec("mouseSensitivity", "MOUSE SENSITIVITY", 0.25f, 3f, 0.25f, 1f, false, s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v),
-        new ToggleSpec("invertVertical", "INVERT VERTICAL DRAG", false, s => s.InvertVertical, (s, v) => s.InvertVertical = v),
-        new ToggleSpec("fullscreen", "FULLSCREEN", false, s => s.Fullscreen, (s, v) => s.Fullscreen = v),
-        new ToggleSpec("vsync", "VSYNC", true, s => s.Vsync, (s, v) => s.Vsync = v),
-        new NumberChoiceSpec("frameCap", "FRAME CAP", [30, 60, 120, 0], ["30", "60", "120", "UNCAPPED"], 60, s => s.FrameCap, (s, v) => s.FrameCap = v),
-        new NameChoiceSpec("reticleColor", "RETICLE COLOUR", ReticleColors, "white", s => s.ReticleColor, (s, v) => s.ReticleColor = v),
-        new RangeSpec("reticleSize", "RETICLE SIZE", 0.5f, 2f, 0.25f, 1f, true, s => s.ReticleSize, (s, v) => s.ReticleSize = v),
-        new ToggleSpec("screenShake", "SCREEN SHAKE", true, s => s.ScreenShake, (s, v) => s.ScreenShake = v),
-        new ToggleSpec("slowMotionFlash", "SLOW-MOTION FLASH", true, s => s.SlowMotionFlash, (s, v) => s.SlowMotionFlash = v),
-        new ToggleSpec("reducedFlashing", "REDUCED FLASHING", false, s => s.ReducedFlashing, (s, v) => s.ReducedFlashing = v),
-        new ToggleSpec("highContrastHud", "HIGH-CONTRAST HUD", false, s => s.HighContrastHud, (s, v) => s.HighContrastHud = v),
+        new RangeRule("masterVolume", "MASTER VOLUME", 0f, 1f, 0.1f, 1f, true, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
+        new RangeRule("effectsVolume", "EFFECTS VOLUME", 0f, 1f, 0.1f, 1f, true, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
+        new RangeRule("musicVolume", "MUSIC VOLUME", 0f, 1f, 0.1f, 0.8f, true, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
+        new RangeRule("mouseSensitivity", "MOUSE SENSITIVITY", 0.25f, 3f, 0.25f, 1f, false, s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v),
+        new ToggleRule("invertVertical", "INVERT VERTICAL DRAG", false, s => s.InvertVertical, (s, v) => s.InvertVertical = v),
+        new ToggleRule("fullscreen", "FULLSCREEN", false, s => s.Fullscreen, (s, v) => s.Fullscreen = v),
+        new ToggleRule("vsync", "VSYNC", true, s => s.Vsync, (s, v) => s.Vsync = v),
+        new NumberChoiceRule("frameCap", "FRAME CAP", [30, 60, 120, 0], ["30", "60", "120", "UNCAPPED"], 60, s => s.FrameCap, (s, v) => s.FrameCap = v),
+        new NameChoiceRule("reticleColor", "RETICLE COLOUR", ReticleColors, "white", s => s.ReticleColor, (s, v) => s.ReticleColor = v),
+        new RangeRule("reticleSize", "RETICLE SIZE", 0.5f, 2f, 0.25f, 1f, true, s => s.ReticleSize, (s, v) => s.ReticleSize = v),
+        new ToggleRule("screenShake", "SCREEN SHAKE", true, s => s.ScreenShake, (s, v) => s.ScreenShake = v),
+        new ToggleRule("slowMotionFlash", "SLOW-MOTION FLASH", true, s => s.SlowMotionFlash, (s, v) => s.SlowMotionFlash = v),
+        new ToggleRule("reducedFlashing", "REDUCED FLASHING", false, s => s.ReducedFlashing, (s, v) => s.ReducedFlashing = v),
+        new ToggleRule("highContrastHud", "HIGH-CONTRAST HUD", false, s => s.HighContrastHud, (s, v) => s.HighContrastHud = v),
     ];
 
     /// <summary>Tells every listener that a value changed (the settings screen calls it after each step).</summary>
@@ -156,8 +156,8 @@ public sealed class GameSettings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var spec = Specs.FirstOrDefault(x => x.Key == p.Name);
-                if (spec is null)
+                var rule = Rules.FirstOrDefault(x => x.Key == p.Name);
+                if (rule is null)
                 {
                     warnings.Add($"{where}: \"{p.Name}\" is not a setting; dropped.");
                     continue;
@@ -166,10 +166,10 @@ public sealed class GameSettings
                 {
                     warnings.Add($"{where}: \"{p.Name}\" is given twice; the last value counts.");
                 }
-                if (!spec.Read(p.Value, this, out var why))
+                if (!rule.Read(p.Value, this, out var why))
                 {
-                    spec.Reset(this);
-                    warnings.Add($"{where}: \"{p.Name}\" = {Shorten(p.Value.GetRawText())} {why}; using {spec.DefaultText}.");
+                    rule.Reset(this);
+                    warnings.Add($"{where}: \"{p.Name}\" = {Shorten(p.Value.GetRawText())} {why}; using {rule.DefaultText}.");
                 }
             }
         }
@@ -181,9 +181,9 @@ public sealed class GameSettings
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var spec in Specs)
+            foreach (var rule in Rules)
             {
-                spec.Write(w, this);
+                rule.Write(w, this);
             }
             w.WriteEndObject();
         }

@@ -87,7 +87,7 @@ public class PauseMenuTests
             Assert.Equal(0.8f, GameSettings.Load(dir).MasterVolume, 3);
             Assert.Equal("80 %", game.Menus.settingValues[0].Value.Value);
             // further down, the reticle turns green on the next frame it is drawn
-            var colour = GameSettings.Specs.ToList().FindIndex(s => s.Key == "reticleColor");
+            var colour = GameSettings.Rules.ToList().FindIndex(s => s.Key == "reticleColor");
             for (var i = 0; i < colour; i++)
             {
                 Key(game, KeyCode.DownArrow);

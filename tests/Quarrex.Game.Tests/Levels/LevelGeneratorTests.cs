@@ -89,7 +89,7 @@ public class LevelGeneratorTests
 
     private static LevelTables OneStop(Member member) => new(
         [.. Kinds.All, new Kind("ghost", "Ghost", "templates/enemies/ghost.json")],
-        [new LevelSpec("test", "Test", Themes.Forest, Water: false, Turns: [], Stops: [new StopSpec([member])])],
+        [new LevelPlan("test", "Test", Themes.Forest, Water: false, Turns: [], Stops: [new StopPlan([member])])],
         new RouteShape());
 
     private static IEnumerable<string> BuildListScenes() =>

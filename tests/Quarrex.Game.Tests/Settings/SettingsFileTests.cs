@@ -20,16 +20,16 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new GameSettings().ToJson(), fresh.ToJson());
 
         // move every setting off its default, then read the file as the next start would
-        foreach (var spec in GameSettings.Specs)
+        foreach (var rule in GameSettings.Rules)
         {
-            spec.Step(fresh, -1);
+            rule.Step(fresh, -1);
         }
         fresh.Save();
         var warnings = new List<string>();
         var again = GameSettings.Load(_dir, warnings);
         Assert.Empty(warnings);
         Assert.Equal(fresh.ToJson(), again.ToJson());
-        Assert.All(GameSettings.Specs, spec => Assert.NotEqual(spec.Show(new GameSettings()), spec.Show(again)));
+        Assert.All(GameSettings.Rules, rule => Assert.NotEqual(rule.Show(new GameSettings()), rule.Show(again)));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
@@ -73,10 +73,10 @@ public sealed class SettingsFileTests : IDisposable
     public void Stepping_wraps_choices_and_clamps_ranges()
     {
         var s = new GameSettings();
-        var cap = GameSettings.Specs.Single(x => x.Key == "frameCap");
+        var cap = GameSettings.Rules.Single(x => x.Key == "frameCap");
         var shown = Enumerable.Range(0, 4).Select(_ => { cap.Step(s, 1); return cap.Show(s); }).ToArray();
         Assert.Equal(["120", "UNCAPPED", "30", "60"], shown);
-        var volume = GameSettings.Specs.Single(x => x.Key == "masterVolume");
+        var volume = GameSettings.Rules.Single(x => x.Key == "masterVolume");
         volume.Step(s, 1);
         Assert.Equal(1f, s.MasterVolume);
         for (var i = 0; i < 3; i++)

@@ -6,7 +6,7 @@ namespace Quarrex.LevelGen.Tables;
 /// </summary>
 public static class Route
 {
-    public static readonly LevelSpec[] Levels =
+    public static readonly LevelPlan[] Levels =
     [
         // 1 Dockside: slow runners; a tutorial group that attacks after the first shot; a barrel beside a group
         new("dockside", "Dockside", Themes.Harbour, Water: true, Turns: [20, -30], Stops:
@@ -165,5 +165,5 @@ public static class Route
     private static Member Guard(string kind, double x, double y, double z, double from, double to) =>
         new(kind, new V3(x, y, z), new V3(from, y, z), new V3(to, y, z));
 
-    private static PropSpec Prop(string kind, double x, double y, double z) => new(kind, new V3(x, y, z));
+    private static PropPlan Prop(string kind, double x, double y, double z) => new(kind, new V3(x, y, z));
 }

@@ -5,10 +5,10 @@ namespace Quarrex.Game;
 
 /// <summary>
 /// One player setting: its key in the settings file, its label on the settings screen, how a file value is
-/// checked, and how the screen steps it. The table in <see cref="GameSettings.Specs"/> drives the file, the repair
+/// checked, and how the screen steps it. The table in <see cref="GameSettings.Rules"/> drives the file, the repair
 /// of bad values and the screen alike.
 /// </summary>
-public abstract class SettingSpec(string key, string label)
+public abstract class SettingRule(string key, string label)
 {
     public string Key { get; } = key;
 
@@ -32,8 +32,8 @@ public abstract class SettingSpec(string key, string label)
 }
 
 /// <summary>An on/off setting.</summary>
-public sealed class ToggleSpec(string key, string label, bool fallback, Func<GameSettings, bool> get, Action<GameSettings, bool> set)
-    : SettingSpec(key, label)
+public sealed class ToggleRule(string key, string label, bool fallback, Func<GameSettings, bool> get, Action<GameSettings, bool> set)
+    : SettingRule(key, label)
 {
     public override string Show(GameSettings s) => get(s) ? "ON" : "OFF";
 
@@ -59,8 +59,8 @@ public sealed class ToggleSpec(string key, string label, bool fallback, Func<Gam
 }
 
 /// <summary>A number within a range, stepped by a fixed amount on the screen; shown as a percentage or a factor.</summary>
-public sealed class RangeSpec(string key, string label, float min, float max, float step, float fallback, bool percent,
-    Func<GameSettings, float> get, Action<GameSettings, float> set) : SettingSpec(key, label)
+public sealed class RangeRule(string key, string label, float min, float max, float step, float fallback, bool percent,
+    Func<GameSettings, float> get, Action<GameSettings, float> set) : SettingRule(key, label)
 {
     public override string Show(GameSettings s) => percent
         ? $"{MathF.Round(get(s) * 100f).ToString(CultureInfo.InvariantCulture)} %"
@@ -93,8 +93,8 @@ public sealed class RangeSpec(string key, string label, float min, float max, fl
 }
 
 /// <summary>One of a fixed list of whole numbers (the frame cap), each with its own caption.</summary>
-public sealed class NumberChoiceSpec(string key, string label, int[] values, string[] captions, int fallback,
-    Func<GameSettings, int> get, Action<GameSettings, int> set) : SettingSpec(key, label)
+public sealed class NumberChoiceRule(string key, string label, int[] values, string[] captions, int fallback,
+    Func<GameSettings, int> get, Action<GameSettings, int> set) : SettingRule(key, label)
 {
     public IReadOnlyList<int> Values => values;
 
@@ -126,8 +126,8 @@ public sealed class NumberChoiceSpec(string key, string label, int[] values, str
 }
 
 /// <summary>One of a fixed list of names (the reticle colour).</summary>
-public sealed class NameChoiceSpec(string key, string label, string[] names, string fallback,
-    Func<GameSettings, string> get, Action<GameSettings, string> set) : SettingSpec(key, label)
+public sealed class NameChoiceRule(string key, string label, string[] names, string fallback,
+    Func<GameSettings, string> get, Action<GameSettings, string> set) : SettingRule(key, label)
 {
     public IReadOnlyList<string> Names => names;
 
