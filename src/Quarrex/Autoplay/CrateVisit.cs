@@ -9,13 +9,8 @@ namespace Quarrex.Autoplay;
 /// buys the dearest one it can afford, waits for the opening to end, dismisses what the cards show, collects and
 /// closes the tab, one tap at a time. One crate per level.
 /// </summary>
-internal sealed class CrateVisit(Action<string> report)
+internal sealed class CrateVisit(Action<string> report) : HomeVisit(24)
 {
-    private const int MaxTaps = 24;
-
-    private Gamemanager? _doneFor;
-    private Gamemanager? _level;
-    private int _taps;
     private BuyCrate? _bought;
     private BuyCrate? _buying;
     private int _balanceBefore;
@@ -54,21 +49,10 @@ internal sealed class CrateVisit(Action<string> report)
         return true;
     }
 
-    /// <summary>True once this level's visit is over (a crate bought and collected, or none affordable).</summary>
-    public bool Finished(Gamemanager gm) => _doneFor == gm;
+    protected override void OnNewLevel() => _bought = null;
 
-    public Button? NextTap(Gamemanager gm)
+    protected override Button? Step(Gamemanager gm)
     {
-        if (_doneFor == gm)
-        {
-            return null;
-        }
-        if (_level != gm)
-        {
-            _level = gm;
-            _taps = 0;
-            _bought = null;
-        }
         var tabs = HomeTabs.instance;
         var tab = tabs.IsAlive() && tabs!.GameObject.ActiveInHierarchy ? tabs.Find("Crates") : null;
         var panel = CanvasData.instance?.cratesManager?.cratePanel;
@@ -81,7 +65,7 @@ internal sealed class CrateVisit(Action<string> report)
         {
             return step;
         }
-        if (++_taps > MaxTaps)
+        if (OutOfTaps())
         {
             Debug.LogWarning("Autoplay: the crate visit did not finish; closing the crates.");
             return Done(gm, tab.IsOpen ? tab.close : null);
@@ -141,11 +125,5 @@ internal sealed class CrateVisit(Action<string> report)
             ["cards"] = cards.dealt.Select(c => c.kind.ToString().ToLowerInvariant() + (c.duplicate ? "-dup" : string.Empty)).ToArray(),
             ["refunds"] = cards.coinsRefunded,
         }));
-    }
-
-    private Button? Done(Gamemanager gm, Button? last)
-    {
-        _doneFor = gm;
-        return last;
     }
 }

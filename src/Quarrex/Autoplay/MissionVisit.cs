@@ -9,26 +9,11 @@ namespace Quarrex.Autoplay;
 /// mission and every completed counter, one tap at a time (each claim opens its crate on the crate panel), then
 /// closes the tab. With no crate panel to open crates on, claims would only wait, so it leaves them.
 /// </summary>
-internal sealed class MissionVisit
+internal sealed class MissionVisit() : HomeVisit(16)
 {
-    private const int MaxTaps = 16;
 
-    private Gamemanager? _doneFor;
-    private Gamemanager? _level;
-    private int _taps;
-
-    /// <summary>The next control to tap in this level's visit, or null once the visit is over.</summary>
-    public Button? NextTap(Gamemanager gm)
+    protected override Button? Step(Gamemanager gm)
     {
-        if (_doneFor == gm)
-        {
-            return null;
-        }
-        if (_level != gm)
-        {
-            _level = gm;
-            _taps = 0;
-        }
         var tabs = HomeTabs.instance;
         var tab = tabs.IsAlive() && tabs!.GameObject.ActiveInHierarchy ? tabs.Find("Missions") : null;
         var manager = tab?.page?.GetComponentInChildren<MissionPlateManager>(true);
@@ -36,7 +21,7 @@ internal sealed class MissionVisit
         {
             return Done(gm, null);
         }
-        if (++_taps > MaxTaps)
+        if (OutOfTaps())
         {
             Debug.LogWarning("Autoplay: the missions visit did not finish; closing the tab.");
             return Done(gm, tab.IsOpen ? tab.close : null);
@@ -72,11 +57,5 @@ internal sealed class MissionVisit
             return counters.OfType<WeeklyMissionCounter>().FirstOrDefault()?.claimButton;
         }
         return null;
-    }
-
-    private Button? Done(Gamemanager gm, Button? last)
-    {
-        _doneFor = gm;
-        return last;
     }
 }

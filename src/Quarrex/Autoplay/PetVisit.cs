@@ -9,25 +9,11 @@ namespace Quarrex.Autoplay;
 /// screen's pets button, picks the newest pet it owns (the highest number) and closes the shop, which puts that pet
 /// behind the rig.
 /// </summary>
-internal sealed class PetVisit
+internal sealed class PetVisit() : HomeVisit(8)
 {
-    private const int MaxTaps = 8;
 
-    private Gamemanager? _doneFor;
-    private Gamemanager? _level;
-    private int _taps;
-
-    public Button? NextTap(Gamemanager gm)
+    protected override Button? Step(Gamemanager gm)
     {
-        if (_doneFor == gm)
-        {
-            return null;
-        }
-        if (_level != gm)
-        {
-            _level = gm;
-            _taps = 0;
-        }
         var pets = PetsManager.Find();
         var tabs = HomeTabs.instance;
         var shop = tabs.IsAlive() && tabs!.GameObject.ActiveInHierarchy ? tabs.Find("Shop") : null;
@@ -39,7 +25,7 @@ internal sealed class PetVisit
         var following = gm.petInstantiated;
         var chosen = pets.currentPetselected == newest && following.IsAlive()
             && following!.Name.StartsWith(pets.Pets[newest].pet!.Name, StringComparison.Ordinal);
-        if (++_taps > MaxTaps)
+        if (OutOfTaps())
         {
             Debug.LogWarning("Autoplay: the pet visit did not finish; closing the shop.");
             return Done(gm, shop.IsOpen ? shop.close : null);
@@ -68,11 +54,5 @@ internal sealed class PetVisit
         }
         // closing the pets page puts the chosen pet behind the rig
         return Done(gm, shop.close);
-    }
-
-    private Button? Done(Gamemanager gm, Button? last)
-    {
-        _doneFor = gm;
-        return last;
     }
 }

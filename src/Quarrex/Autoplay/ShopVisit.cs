@@ -8,26 +8,11 @@ namespace Quarrex.Autoplay;
 /// The autoplayer's stop at the shop before each level whose home tabs are shown: it takes the newest gun it owns in
 /// the best skin it owns for it, then closes the shop, one tap at a time, as a person would.
 /// </summary>
-internal sealed class ShopVisit
+internal sealed class ShopVisit() : HomeVisit(16)
 {
-    private const int MaxTaps = 16;
 
-    private Gamemanager? _doneFor;
-    private Gamemanager? _level;
-    private int _taps;
-
-    /// <summary>The next control to tap in this level's visit, or null once the visit is over.</summary>
-    public Button? NextTap(Gamemanager gm)
+    protected override Button? Step(Gamemanager gm)
     {
-        if (_doneFor == gm)
-        {
-            return null;
-        }
-        if (_level != gm)
-        {
-            _level = gm;
-            _taps = 0;
-        }
         var tabs = HomeTabs.instance;
         var tab = tabs.IsAlive() && tabs!.GameObject.ActiveInHierarchy ? tabs.Find("Shop") : null;
         var roster = GunsManager.instance;
@@ -35,7 +20,7 @@ internal sealed class ShopVisit
         {
             return Done(gm, null);
         }
-        if (++_taps > MaxTaps)
+        if (OutOfTaps())
         {
             Debug.LogWarning("Autoplay: the shop visit did not finish; closing the shop.");
             return Done(gm, tab.IsOpen ? tab.close : null);
@@ -78,11 +63,6 @@ internal sealed class ShopVisit
         return Done(gm, tab.close);
     }
 
-    private Button? Done(Gamemanager gm, Button? last)
-    {
-        _doneFor = gm;
-        return last;
-    }
 
     /// <summary>Guns are won in roster order, so the newest owned gun is the owned one furthest along.</summary>
     private static int NewestOwned(GunsManager roster)
