@@ -34,11 +34,7 @@ public class CratesWindowTests(ITestOutputHelper output)
         SavedProgress.SetInt("0islockedPet", 1);
         SavedProgress.SetInt("3islockedPet", 1);
         SavedProgress.SetInt("currentPetselected", 3);
-        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
-        using var host = WindowRun.Open(engine);
-        var pointer = new ScriptedInputSource();
-        Input.Source = pointer;
-        engine.LoadSceneNow(0);
+        using var host = WindowRun.OpenGame(engine, out var pointer);
         void RunUntil(Func<bool> done, int frames, string what)
         {
             for (var i = 0; i < frames && !done(); i++)

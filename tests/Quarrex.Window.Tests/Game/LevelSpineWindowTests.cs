@@ -20,11 +20,7 @@ public class LevelSpineWindowTests(ITestOutputHelper output)
         using var engine = new Engine(new EngineOptions { Seed = 3 });
         using var store = KeyValueStore.InMemory();
         SavedProgress.Store = store;
-        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
-        using var host = WindowRun.Open(engine);
-        var pointer = new ScriptedInputSource();
-        Input.Source = pointer;
-        engine.LoadSceneNow(0);
+        using var host = WindowRun.OpenGame(engine, out var pointer);
 
         host.RunFrames(90);
         Assert.True(Gamemanager.instance.IsAlive());

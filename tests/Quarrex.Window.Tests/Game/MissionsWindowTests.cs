@@ -62,11 +62,7 @@ public class MissionsWindowTests(ITestOutputHelper output)
             SavedProgress.SetInt("Mission_Completed" + s, 1);
             SavedProgress.SetInt("CrateRewardClaimed" + s, s == 1 ? 0 : 1);
         }
-        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
-        using var host = WindowRun.Open(engine);
-        var pointer = new ScriptedInputSource();
-        Input.Source = pointer;
-        engine.LoadSceneNow(0);
+        using var host = WindowRun.OpenGame(engine, out var pointer);
         void Click(Component c)
         {
             pointer.Tap(c.GetComponent<RectTransform>()!.ScreenRect.Center, 2);
@@ -124,11 +120,7 @@ public class BossOfferWindowTests(ITestOutputHelper output)
         using var store = KeyValueStore.InMemory();
         SavedProgress.Store = store;
         MissionsWindowTests.Progress(8, 8, false);
-        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
-        using var host = WindowRun.Open(engine);
-        var pointer = new ScriptedInputSource();
-        Input.Source = pointer;
-        engine.LoadSceneNow(0);
+        using var host = WindowRun.OpenGame(engine, out var pointer);
         void Click(Component c)
         {
             pointer.Tap(c.GetComponent<RectTransform>()!.ScreenRect.Center, 2);

@@ -22,11 +22,7 @@ public class ResultScreenWindowTests(ITestOutputHelper output)
         using var engine = new Engine(new EngineOptions { Seed = 3 });
         using var store = KeyValueStore.InMemory();
         SavedProgress.Store = store;
-        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
-        using var host = WindowRun.Open(engine);
-        var pointer = new ScriptedInputSource();
-        Input.Source = pointer;
-        engine.LoadSceneNow(0);
+        using var host = WindowRun.OpenGame(engine, out var pointer);
         // the third win of a new player fills the first bar; the pistol's kill track is 7 of 10
         SavedProgress.SetInt("Leveltoshow", 3);
         SavedProgress.SetFloat("CurrentPercentClaimed", 0.66f);

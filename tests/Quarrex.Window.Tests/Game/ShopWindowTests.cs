@@ -31,11 +31,7 @@ public class ShopWindowTests(ITestOutputHelper output)
         SavedProgress.SetInt("0currentskin", 2);
         SavedProgress.SetInt("PistolLevel", 3);
         SavedProgress.SetInt("Pistolparts", 7);
-        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
-        using var host = WindowRun.Open(engine);
-        var pointer = new ScriptedInputSource();
-        Input.Source = pointer;
-        engine.LoadSceneNow(0);
+        using var host = WindowRun.OpenGame(engine, out var pointer);
         void Click(Component c)
         {
             pointer.Tap(c.GetComponent<RectTransform>()!.ScreenRect.Center, 2);

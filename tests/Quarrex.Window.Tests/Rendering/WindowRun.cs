@@ -1,4 +1,6 @@
+using Quarrex.Platform.Input;
 using Quarrex.Platform.Runtime;
+using Quarrex.Platform.Scenes;
 using Quarrex.Window;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -34,6 +36,20 @@ internal static class WindowRun
 
     public static WindowHost Open(Engine engine) =>
         new(engine, new WindowHostOptions { FixedFrameDelta = 1f / 60f, Msaa = false });
+
+    /// <summary>
+    /// The shipped game in a window: the content installed, a scripted pointer as the input and the boot scene
+    /// loaded. The saved progress is whatever the caller has put in place.
+    /// </summary>
+    public static WindowHost OpenGame(Engine engine, out ScriptedInputSource pointer)
+    {
+        ContentLoader.Install(engine, ContentLoader.FindContentRoot()!);
+        var host = Open(engine);
+        pointer = new ScriptedInputSource();
+        Input.Source = pointer;
+        engine.LoadSceneNow(0);
+        return host;
+    }
 }
 
 /// <summary>Pixels of a saved PNG (decoded on the CPU; needs no window).</summary>
