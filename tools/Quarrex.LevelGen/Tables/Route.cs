@@ -62,7 +62,7 @@ public static class Route
             new([M("shooter", -2, 0, 2), M("runner", 2, 0, 0)], [Prop("glass", 0, 0, -3)], Side: -3, Flags: GroupFlags.IsGlass),
             new([M("heli", 0, 7, 12), M("runner", -3, 0, 0), M("runner", 3, 0, 1)], Side: 0, Ahead: 24),
             new([M("armored", -2, 0, 0), M("runner", 2, 0, 0), M("runner", 0, 0, 2)], [Prop("barrel", -1, 0, 1), Prop("barrel", 1, 0, 1)], Side: 3),
-            new([M("executioner", 1, 0, 0.6), M("shooter", -3, 0, 3), M("projectile", 3, 0, 5)], Side: -2),
+            new([M("executioner", 1, 0, 0.6), M("shooter", -3, 0, 3), M("projectile", 3, 0, 5)], Side: -2, Ahead: 14),
         ]),
         // 8 Fortress Gate (boss): a gunship, a giant guard and a tank together
         new("fortress-gate", "Fortress Gate", Themes.Fortress, Water: false, Turns: [25, -25, 30], Boss: true, Stops:
@@ -70,7 +70,7 @@ public static class Route
             new([M("runner", -3, 0, 0), M("armored", 0, 0, 2), M("shooter", 3, 0, 3)], Side: 2),
             new([M("giant", 0, 0, 3), M("shield", -3, 0, 0)], Side: -3),
             new([M("tank", -4, 0, 8), Guard("guard", 3, 0, 1, from: 11, to: -5)], Side: 0, Ahead: 22),
-            new([M("gunship", 0, 8, 14), Guard("giant-guard", -3, 0, 1, from: -11, to: 5), M("tank", 4, 0, 9)], Side: 0, Ahead: 24),
+            new([M("gunship", 0, 8, 14), Guard("giant-guard", -3, 0, 1, from: -11, to: 5), M("tank", 4, 0, 9)], Side: 0, Ahead: 16),
         ]),
         // 9 Old Town: mixed runners and shooters in the alleys; shop windows
         new("old-town", "Old Town", Themes.City, Water: false, Turns: [25, -30, 20], Stops:
@@ -121,13 +121,12 @@ public static class Route
             new([M("executioner", 0.8, 0, 0.6), M("runner", 3.5, 0, 2)], Side: -3, Ahead: 15),
             new([M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("armored", 0, 0, 3)], Side: 0, Ahead: 16),
             new([M("executioner", 1, 0, 0.6), M("hostage", -2.6, 0, 0.4), M("runner", 4, 0, 2)], Side: 3, Ahead: 15),
-            // the rig brakes to a stand some ten metres past its stop: the last group stands further out, its runners in
-            // depth, coming on in turn one shot apart for any gun (and not round the side, beyond the view's turn)
+            // the last group's runners stand in depth, coming on in turn one shot apart for any gun (and not round the
+            // side, beyond the view's turn)
             new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 2), M("runner", 0, 0, 4), M("runner", -1.5, 0, 6.5)], Side: -2, Ahead: 22),
         ]),
-        // 14 Stadium: waves of runners, giants; barrels in the stands. The rig brakes to a stand some ten metres past
-        // each stop after the first, so those groups stand further out; each wave's runners come on in depth, one
-        // shot apart for any gun
+        // 14 Stadium: waves of runners, giants; barrels in the stands. Each wave's runners come on in depth, one shot
+        // apart for any gun
         new("stadium", "Stadium", Themes.City, Water: false, Turns: [-25, 25, -30, 20], Stops:
         [
             new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("runner", 3, 0, 9)], Side: 2, Ahead: 11),
