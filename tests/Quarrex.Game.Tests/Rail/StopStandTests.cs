@@ -44,19 +44,22 @@ public class StopStandTests
     }
 
     [Theory]
-    [InlineData(13)] // Bank: four-point rides with turns between
-    [InlineData(15)] // Bridge: a long last ride of eight points
-    public void The_rig_stands_within_a_stride_of_each_stop(int scene)
+    [InlineData(4, 4)]  // Forest Edge: four-point rides with turns between
+    [InlineData(15, 5)] // Bridge: a long last ride of eight points
+    public void The_rig_stands_within_a_stride_of_each_stop(int scene, int stops)
     {
         using var game = new GameFixture(seed: 1, scene: scene);
         var report = new LevelReport(new StringWriter());
         var stands = new Stands();
         game.Host.Engine.AddSystem(new Autoplayer(report, 1));
         game.Host.Engine.AddSystem(stands);
-        game.Host.RunUntil(() => report.Finished > 0, 60 * 120, "the level ends");
+        // a lost attempt is played again: every stop is met by one attempt or another
+        game.Host.RunUntil(() => report.Won > 0 || report.Finished >= 4 || stands.Seen.Select(s => s.Stop).Distinct().Count() == stops,
+            60 * 600, "every stop is reached");
+        game.Host.RunFrames(60);
         Input.Source = new ScriptedInputSource();
         var seen = string.Join("; ", stands.Seen.Select(s => $"{s.Stop}: {s.Distance:0.00} m ({s.Along:+0.00;-0.00} along the ride)"));
-        Assert.True(stands.Seen.Count >= 5, seen);
+        Assert.True(stands.Seen.Select(s => s.Stop).Distinct().Count() == stops, seen);
         Assert.True(stands.Seen.All(s => s.Distance <= 1.5f), seen);
     }
 }
