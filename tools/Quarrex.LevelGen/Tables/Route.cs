@@ -149,25 +149,27 @@ public static class Route
         // 15 Bridge: tanks and helicopters; a long final ride
         new("bridge", "Bridge", Themes.Bridge, Water: true, Turns: [20, -20, 15, -15], Stops:
         [
-            new([M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("shooter", 0, 0, 6), M("shooter", -2, 0, 7)], Side: 1, Ahead: 13),
-            new([M("tank", 0, 0, 9), M("runner", -3, 0, 0), M("runner", 3, 0, 2.5), M("shooter", -2, 0, 5), M("runner", 0, 0, 5.5)], Side: 0, Ahead: 13),
+            new([M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("shooter", 0, 0, 6), M("shooter", -2, 0, 7)], Side: 1, Ahead: 11),
+            new([M("tank", 0, 0, 9), M("runner", -3, 0, 0), M("runner", 3, 0, 2.5), M("shooter", -2, 0, 5), M("runner", 0, 0, 5.5)], Side: 0, Ahead: 11),
             new([M("heli", 0, 7, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("shooter", -2, 0, 6), M("shooter", 2, 0, 7)],
-                Side: 0, Ahead: 13),
+                Side: 0, Ahead: 11),
             new([M("tank", -3, 0, 9), M("runner", -2, 0, 0), M("runner", 2, 0, 2.5), M("runner", 0, 0, 5), M("shooter", 3, 0, 6), M("projectile", -1, 0, 8)],
-                Side: 0, Ahead: 13),
-            new([M("gunship", 0, 8, 14), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("armored", 0, 0, 7), M("shooter", -2, 0, 8),
-                M("shooter", 2, 0, 8.5)], Side: 0, Ahead: 14, Ride: 8),
+                Side: 0, Ahead: 11),
+            new([M("gunship", 0, 8, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("armored", 0, 0, 7), M("shooter", -2, 0, 8),
+                M("shooter", 2, 0, 8.5)], Side: 0, Ahead: 10, Ride: 8),
         ]),
         // 16 Tower (boss): everything
         new("tower", "Tower", Themes.Fortress, Water: false, Turns: [-25, 30, -25, 25], Boss: true, Stops:
         [
             new([Guard("guard", -2, 0, 0, from: -10, to: 6), Guard("guard", 3, 0, 2, from: 11, to: -5), M("runner", 0, 0, 3), M("shooter", -1, 0, 6),
                 M("runner", 2, 0, 5)], Side: 2, Ahead: 14),
-            new([M("executioner", 1, 0, 0.6), M("shield", -3, 0, 1), M("runner", 4, 0, 1), M("shooter", 0, 0, 5), M("runner", -1, 0, 4)], Side: -3, Ahead: 14),
+            // the rest stand well clear of the executioner, out of a rocket's blast round its hostage
+            new([M("executioner", 1, 0, 0.6), M("shield", -3, 0, 1), M("runner", 4, 0, 1), M("shooter", -6, 0, 6), M("runner", 6, 0, 5)], Side: -3, Ahead: 14),
             new([M("giant", 0, 0, 3), M("tank", -5, 0, 10), M("runner", -3, 0, 0), M("runner", 3, 0, 0), M("shooter", 2, 0, 6), M("runner", 0, 0, 5)],
                 Side: 0, Ahead: 14),
-            new([M("heli", -5, 7, 13), M("projectile", 3, 0, 6), M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("shooter", 0, 0, 5), M("runner", -1, 0, 3),
-                M("shooter", 3.5, 0, 8)], Side: 0, Ahead: 14),
+            // one helicopter's missiles are as many as a rocket rig can take down between its rockets
+            new([M("heli", -5, 7, 13), M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("shooter", 0, 0, 5), M("runner", -1, 0, 3), M("shooter", 3.5, 0, 8)],
+                Side: 0, Ahead: 14),
             new([Guard("giant-guard", -3, 0, 1, from: -11, to: 5), M("tank", 5, 0, 10), M("gunship", 0, 8, 15), M("runner", -1, 0, 0), M("runner", 2, 0, 0),
                 M("shooter", -3, 0, 6), M("runner", 0, 0, 4), M("armored", 3, 0, 3)], Side: 0, Ahead: 15),
         ]),
