@@ -23,17 +23,22 @@ public static class TargetPicker
     // enemies that threaten only through their missiles wait until the rest are down
     private const float MissileLauncherSeconds = 60f;
 
-    public static Transform? Pick(Gamemanager gm)
+    /// <summary>The candidate an aim point belongs to: the enemy above a bone, else the point itself (a missile, a barrel).</summary>
+    public static Transform Candidate(Transform aimed) => aimed.GetComponentInParent<EnemyBase>()?.Transform ?? aimed;
+
+    /// <param name="gm">The level.</param>
+    /// <param name="passed">Candidates (see <see cref="Candidate"/>) to leave out.</param>
+    public static Transform? Pick(Gamemanager gm, IReadOnlySet<Transform>? passed = null)
     {
         var eye = gm.maincam?.Transform.Position ?? Vector3.Zero;
         var rig = gm.playercontroller?.Transform.Position ?? eye;
         var hit = gm.currentplayer is { } p ? (Head: MathF.Max(1f, p._headShotDamage()), Body: MathF.Max(1f, p._SimpleDamage())) : (Head: 100f, Body: 40f);
 
         var missiles = GameObject.FindObjectsOfType<TargetFollowProjetile>()
-            .Where(m => m.IsAlive() && !m.hasCollided)
+            .Where(m => m.IsAlive() && !m.hasCollided && passed?.Contains(m.Transform) != true)
             .Select(m => (Target: m.Transform, Enemy: (EnemyBase?)null, Slack: m.time - m.k - ShotSeconds));
         var enemies = (gm.currentenemy?.enemies ?? new List<EnemyBase>())
-            .Where(e => e.IsAlive() && !e.iskilled && e.GameObject.ActiveInHierarchy)
+            .Where(e => e.IsAlive() && !e.iskilled && e.GameObject.ActiveInHierarchy && passed?.Contains(e.Transform) != true)
             .Select(e => (Target: e.Transform, Enemy: (EnemyBase?)e, Slack: SecondsToLoss(e, rig) - ShotsNeeded(e, hit) * ShotSeconds))
             .ToList();
         var best = missiles.Concat(enemies)
@@ -52,7 +57,7 @@ public static class TargetPicker
         // a barrel with two or more enemies around it takes them all
         foreach (var barrel in ExplosiveProps())
         {
-            if (Vector3.Distance(target.Transform.Position, barrel.Position) < 4f
+            if (passed?.Contains(barrel) != true && Vector3.Distance(target.Transform.Position, barrel.Position) < 4f
                 && enemies.Count(e => Vector3.Distance(e.Target.Position, barrel.Position) < 4f) >= 2)
             {
                 return barrel;
