@@ -114,9 +114,20 @@ internal static class UiFonts
         }
     }
 
+    private static Task<string?>? s_askRegular;
+    private static Task<string?>? s_askBold;
+
+    /// <summary>Starts asking fontconfig for the faces in the background (the answer takes a process start each).</summary>
+    public static void Prefetch()
+    {
+        s_askRegular ??= Task.Run(() => AskFontconfig("sans"));
+        s_askBold ??= Task.Run(() => AskFontconfig("sans:bold"));
+    }
+
     private static IEnumerable<string> Candidates(string pattern, string[] fallbacks)
     {
-        var asked = AskFontconfig(pattern);
+        Prefetch();
+        var asked = (pattern == "sans:bold" ? s_askBold : s_askRegular)!.Result;
         if (asked is not null)
         {
             yield return asked;
@@ -140,7 +151,16 @@ internal static class UiFonts
             {
                 continue;
             }
-            Raylib.GenTextureMipmaps(ref f.Texture);
+            // mipmaps made on the CPU from the atlas: the GL's own mipmap pass is slow on software renderers
+            var atlas = Raylib.LoadImageFromTexture(f.Texture);
+            Raylib.ImageMipmaps(ref atlas);
+            var mipmapped = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (mipmapped.Id != 0)
+            {
+                Raylib.UnloadTexture(f.Texture);
+                f.Texture = mipmapped;
+            }
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             font = f;
             path = p;

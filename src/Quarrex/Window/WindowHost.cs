@@ -49,6 +49,8 @@ public sealed class WindowHost : IDisposable
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
+        // the font lookup runs while the window opens
+        Quarrex.Platform.UI.UiGraphics.PrefetchFonts();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
