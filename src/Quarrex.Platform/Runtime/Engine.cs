@@ -911,6 +911,15 @@ public sealed class Engine : IDisposable
     public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of a type: nothing allocated for a reused list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        results.Clear();
+        var list = results;
         foreach (var g in _objects)
         {
             if (g.destroyed || g.isTemplate || (!includeInactive && !g.ActiveInHierarchy))
@@ -925,7 +934,6 @@ public sealed class Engine : IDisposable
                 }
             }
         }
-        return list.ToArray();
     }
 
     public void Dispose()
