@@ -34,6 +34,9 @@ public sealed class GameSession : IDisposable
         // a replay starts from the recording's seed, progress and settings, and never touches the player's own
         var replay = options.Replay is null ? null : Replay.TapeSession.Replay(options.Replay, content);
         var engine = new Engine(new EngineOptions { Seed = replay?.Tape.Seed ?? options.Seed });
+        // a headless run has no window to ask about: the UI's question would load the native graphics library
+        // (some milliseconds) in the middle of play
+        Quarrex.Platform.UI.UiGraphics.ForceHeadless = options.Headless;
         // the store outlives engine start-up, which drops statics; install it afterwards
         var store = replay?.StartStore() ?? (dataDirWritable ? KeyValueStore.Open(dataDir) : KeyValueStore.OpenReadOnly(dataDir));
         SavedProgress.Store = store;

@@ -837,6 +837,9 @@ public sealed class Engine : IDisposable
             Guard(() => s.OnSceneLoaded(scene));
         }
         SceneLoaded?.Invoke(scene);
+        // the load's garbage (parsed files, build buffers) is collected now, behind the load, instead of surviving
+        // into play and costing a collection pause mid-level
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         probe?.SceneLoaded(scene, started);
     }
 
