@@ -54,7 +54,11 @@ public sealed class GameSession : IDisposable
         Quarrex.Game.SettingsApplier.Install(replay?.StartSettings()
             ?? (options.Autoplay ? new Quarrex.Game.GameSettings() : Quarrex.Game.GameSettings.Load(dataDir, writable: dataDirWritable)));
         var tape = replay ?? (options.Record is null ? null : Replay.TapeSession.Record(options.Record, options.Seed, content, options.Headless, store));
-        ContentLoader.Install(engine, content);
+        var loader = ContentLoader.Install(engine, content);
+        // the boot scene, the level it will open (the saved one, 1 for a new player) and the templates are parsed in
+        // the background meanwhile (the window opens next)
+        var saved = store.GetInt("Level", 0);
+        loader.Prefetch([0, options.Scene ?? (saved >= 1 ? saved : 1)]);
         LaunchRequest.StartScene = options.Scene;
         var session = new GameSession(options, engine, store, dataDir, tape);
         if (options.Stats is not null)
