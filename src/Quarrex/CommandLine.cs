@@ -32,6 +32,7 @@ public static class CommandLine
             Description = "Play each of the SEEDS (e.g. 1-24 or 3,7,10-12) from fresh progress in child processes and print the autoplayer's win rate per level; --levels N sets how many (default: the route once).",
             HelpName = "SEEDS",
         };
+        var atStop = new Option<int?>("--at-stop") { Description = "End the run 1.5 s after the rig stands at the Nth stop of the level (with --screenshot, that frame is saved).", HelpName = "N" };
         var stats = new Option<string?>("--stats") { Description = "Write frame statistics (JSON) to FILE at exit.", HelpName = "FILE" };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
@@ -50,6 +51,13 @@ public static class CommandLine
                 r.AddError(why);
             }
         });
+        atStop.Validators.Add(r =>
+        {
+            if (TryValue(r) is < 1)
+            {
+                r.AddError("--at-stop must be at least 1.");
+            }
+        });
         levels.Validators.Add(r =>
         {
             if (TryValue(r) is < 1)
@@ -60,7 +68,8 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped, winRates,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped, atStop,
+            winRates,
         };
         // our own --version also names the commit
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
@@ -79,7 +88,7 @@ public static class CommandLine
                 r.AddError("--levels needs --autoplay or --win-rates.");
             }
             // the children play headless with the built-in player, a seed each and a data folder each
-            Option[] ownRun = [headless, frames, scene, seed, dataDir, validate, screenshot, autoplay, showcase, clock, record, replay, failAt, stats, uncapped];
+            Option[] ownRun = [headless, frames, scene, seed, dataDir, validate, screenshot, autoplay, showcase, clock, record, replay, failAt, stats, uncapped, atStop];
             if (r.GetValue(winRates) is not null && ownRun.FirstOrDefault(o => r.GetResult(o) is { Implicit: false }) is { } clash)
             {
                 r.AddError($"--win-rates runs its own headless autoplay of each seed with a fresh data folder: leave out {clash.Name}.");
@@ -91,6 +100,10 @@ public static class CommandLine
             if (r.GetValue(replay) is not null && (r.GetValue(record) is not null || r.GetValue(autoplay) || r.GetValue(showcase)))
             {
                 r.AddError("--replay plays a recording as it was: leave out --record, --autoplay and --showcase.");
+            }
+            if (r.GetValue(atStop) is not null && (r.GetValue(replay) is not null || r.GetValue(showcase)))
+            {
+                r.AddError("--at-stop ends a level's run; leave out --replay and --showcase.");
             }
             if (r.GetValue(screenshot) is not null && r.GetValue(headless))
             {
@@ -112,6 +125,7 @@ public static class CommandLine
             Showcase = r.GetValue(showcase),
             Stats = r.GetValue(stats),
             Uncapped = r.GetValue(uncapped),
+            AtStop = r.GetValue(atStop),
             Clock = TryClock(r.GetValue(clock), out var start) ? start : null,
             FailAtFrame = r.GetValue(failAt),
             Record = r.GetValue(record),
