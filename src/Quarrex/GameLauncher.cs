@@ -17,6 +17,11 @@ public static class GameLauncher
         {
             return Validate(content);
         }
+        if (options.WinRates is { } seeds)
+        {
+            WinRates.SeedList.TryParse(seeds, out var list, out _);
+            return WinRates.WinRateRun.Run(content, list, options.Levels, Console.Out, Console.Error);
+        }
         if (options.Scene is { } scene && SceneOutOfRange(content, scene) is { } why)
         {
             return Usage(why);
