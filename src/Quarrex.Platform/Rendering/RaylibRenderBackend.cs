@@ -74,6 +74,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         {
             // let go of meshes that are no longer drawn, here and on the GPU
             _batches.Clear();
+            _casterBatches.Clear();
             RaylibGpuMesh.Collect();
         }
         var cameras = system.SortedCameras();
@@ -334,8 +335,22 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             {
                 _activeBatches.Add(batch);
             }
-            batch.Add(world, mat.Color);
+            batch.Add(world, mat.Color, p.Z);
         }
+        SortFrontToBack();
+    }
+
+    /// <summary>
+    /// Opaque batches nearest first, and each batch's copies nearest first: the depth test then turns away most of
+    /// what lies hidden before it is shaded, rather than shading it and painting over it.
+    /// </summary>
+    private void SortFrontToBack()
+    {
+        foreach (var batch in _activeBatches)
+        {
+            batch.SortByDepth();
+        }
+        _activeBatches.Sort(static (a, b) => a.NearestDepth.CompareTo(b.NearestDepth));
     }
 
     // ----- drawing -----
@@ -593,17 +608,34 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 
-        public void Add(Matrix4x4 world, Color tint)
+        /// <summary>Each copy's distance ahead of the camera (its bounds' centre), when gathered for a view.</summary>
+        public float[] Depths = new float[16];
+
+        /// <summary>The nearest copy's depth, after <see cref="SortByDepth"/>.</summary>
+        public float NearestDepth { get; private set; }
+
+        public void Add(Matrix4x4 world, Color tint, float depth = 0f)
         {
             if (Count == Transforms.Length)
             {
                 Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Depths, Count * 2);
             }
+            Depths[Count] = depth;
             world.M14 = tint.R;
             world.M24 = tint.G;
             world.M34 = tint.B;
             world.M44 = tint.A;
             Transforms[Count++] = world;
+        }
+
+        public void SortByDepth()
+        {
+            if (Count > 1)
+            {
+                Array.Sort(Depths, Transforms, 0, Count);
+            }
+            NearestDepth = Count > 0 ? Depths[0] : 0f;
         }
     }
 

@@ -123,7 +123,9 @@ internal static class RaylibShaders
                 ndl *= sunLight(n, ndl);
             }
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            float fresnel = pow(1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0), 5.0);
+            float rim = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
+            float rim2 = rim * rim;
+            float fresnel = rim2 * rim2 * rim;
             vec3 point = vec3(0.0);
             for (int i = 0; i < MAX_POINT_LIGHTS; i++) {
                 if (i >= pointCount) break;
@@ -203,10 +205,13 @@ internal static class RaylibShaders
                 vec2 uv = dir.xz / (e + 0.08) * 1.6 + vec2(skyTime * 0.012, skyTime * 0.004);
                 float n = noise(uv) * 0.55 + noise(uv * 2.1 + 3.7) * 0.3 + noise(uv * 4.3 + 9.1) * 0.15;
                 float cover = smoothstep(0.5, 0.78, n) * smoothstep(0.0, 0.18, e);
-                vec3 cloud = mix(skyHorizon, vec3(1.0), 0.75) + sunColor * 0.12 * pow(s, 4.0);
+                float s2 = s * s;
+                vec3 cloud = mix(skyHorizon, vec3(1.0), 0.75) + sunColor * 0.12 * (s2 * s2);
                 c = mix(c, cloud, cover * 0.85);
             }
-            c += sunColor * (pow(s, 900.0) * 2.0 + pow(s, 24.0) * 0.22);
+            // the disc and the glow from one logarithm
+            float ls = log2(max(s, 1e-6));
+            c += sunColor * (exp2(ls * 900.0) * 2.0 + exp2(ls * 24.0) * 0.22);
             finalColor = vec4(c, 1.0);
         }
         """;

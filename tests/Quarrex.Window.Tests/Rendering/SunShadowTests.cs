@@ -149,6 +149,48 @@ public sealed class SunShadowTests(ITestOutputHelper output)
         Assert.InRange(Brightness(plain, Shaded), plainOpen - 12, plainOpen + 12);
     }
 
+    [Theory]
+    // camera moves (metres along x and z) and turns (degrees of heading); the light stays
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0.5f, 0.5f, 0f, true)]
+    [InlineData(0f, 2f, 3f, true)]
+    [InlineData(0f, 8f, 0f, false)]
+    [InlineData(8f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 30f, false)]
+    public void A_kept_map_serves_later_frames_only_while_the_camera_stays_near(float dx, float dz, float turn, bool serves)
+    {
+        var sun = new Vector3(0.4f, -0.8f, 0.3f);
+        var first = new SunShadowFrame(new Vector3(2f, 1.7f, 5f), Vector3.UnitZ, sun, 40f, 2048);
+        var heading = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+        var later = new SunShadowFrame(new Vector3(2f + dx, 1.7f, 5f + dz), heading, sun, 40f, 2048);
+        Assert.Equal(serves, first.Serves(later));
+        var turnedSun = new SunShadowFrame(new Vector3(2f, 1.7f, 5f), Vector3.UnitZ, sun + new Vector3(0.01f, 0f, 0f), 40f, 2048);
+        Assert.False(first.Serves(turnedSun), "a turned sun needs a new map");
+    }
+
+    [WindowFact]
+    public void The_kept_map_is_drawn_again_when_a_caster_moves_and_its_shadow_follows()
+    {
+        using var engine = new Engine();
+        BoxOnGround();
+        var box = GameObject.Find("box")!;
+        using var host = WindowRun.Open(engine);
+        host.RunFrames(2);
+        var backend = RenderSystem.Current.WindowBackend!;
+        var drawn = backend.ShadowMapsDrawn;
+        host.RunFrames(4);
+        Assert.Equal(drawn, backend.ShadowMapsDrawn);
+
+        box.Transform.Position += new Vector3(4f, 0f, 0f);
+        var path = WindowRun.ScreenshotPath("sun-shadow-moved");
+        host.RunFrames(3, path);
+        Assert.True(backend.ShadowMapsDrawn > drawn, "moving a caster draws the map again");
+        var pic = new Picture(path);
+        var (old, now) = (Brightness(pic, Shaded), Brightness(pic, Shaded + new Vector3(4f, 0f, 0f)));
+        output.WriteLine($"where the shadow was {old}, where it moved to {now}");
+        Assert.True(now + 150 < old, $"the shadow moved with the box: {now} behind it now, {old} where it was");
+    }
+
     [WindowFact]
     public void Shadows_and_depth_clears_still_work_in_a_window_opened_after_another_closed()
     {
