@@ -37,6 +37,9 @@ internal sealed unsafe partial class RaylibRenderBackend
     private int _mapDrawnAt;
     private Vector4 _drawnParameters;
 
+    /// <summary>The map the current camera's lit meshes read, or null when it draws without one.</summary>
+    private SunShadowFrame? _receiverFrame;
+
     /// <summary>Shadow maps drawn since the backend started (the rest of the frames reused one).</summary>
     internal int ShadowMapsDrawn { get; private set; }
 
@@ -47,6 +50,7 @@ internal sealed unsafe partial class RaylibRenderBackend
             && cam.TargetTexture is null && cam.ClearFlags != CameraClearFlags.Depth && EnsureShadowMap();
         if (!wanted)
         {
+            _receiverFrame = null;
             SetShadowUniforms(Matrix4x4.Identity, Vector4.Zero, default);
             return;
         }
@@ -58,6 +62,7 @@ internal sealed unsafe partial class RaylibRenderBackend
         {
             // the kept map still shows this view (its casters at most a frame behind)
             SetShadowUniforms(_drawnFrame.ViewProjection, _drawnParameters, _shadowMap);
+            _receiverFrame = _drawnFrame;
             return;
         }
         _drawnFrame = frame;
@@ -96,6 +101,7 @@ internal sealed unsafe partial class RaylibRenderBackend
         // of a few centimetres
         _drawnParameters = new Vector4(1f, texel, frame.TexelSize * 1.5f, 0.04f / frame.Far);
         SetShadowUniforms(frame.ViewProjection, _drawnParameters, _shadowMap);
+        _receiverFrame = frame;
     }
 
     private void SetShadowUniforms(Matrix4x4 lightViewProjection, Vector4 parameters, Texture2D map)

@@ -22,11 +22,14 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private readonly RaylibProgram? _unlitSingle;
     private readonly RaylibProgram? _litInstanced;
     private readonly RaylibProgram? _unlitInstanced;
+    // lit without the shadow map, for meshes wholly outside the area it covers
+    private readonly RaylibProgram? _litSingleOpen;
+    private readonly RaylibProgram? _litInstancedOpen;
     private readonly Shader _sky;
     private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent, _skySun, _skySunColor, _skyTime;
     private readonly Texture2D _particleTexture;
 
-    private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored), Batch> _batches = new();
+    private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored, bool Shadowed), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<(ParticleSystem System, float Depth)> _particleOrder = new();
@@ -44,6 +47,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _unlitSingle = RaylibProgram.Load(false, false);
         _litInstanced = RaylibProgram.Load(true, true);
         _unlitInstanced = RaylibProgram.Load(true, false);
+        _litSingleOpen = RaylibProgram.Load(false, true, shadows: false);
+        _litInstancedOpen = RaylibProgram.Load(true, true, shadows: false);
         _sky = Raylib.LoadShaderFromMemory((string?)null, RaylibShaders.SkyFragment);
         _skyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
         _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
@@ -126,6 +131,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _unlitSingle?.SetScene(uniforms);
         _litInstanced?.SetScene(uniforms);
         _unlitInstanced?.SetScene(uniforms);
+        _litSingleOpen?.SetScene(uniforms);
+        _litInstancedOpen?.SetScene(uniforms);
         SetPointLights(system, cam, aspect);
 
         Collect(system, cam, aspect);
@@ -250,6 +257,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         {
             _litSingle?.SetPointLights(count, pos, col);
             _litInstanced?.SetPointLights(count, pos, col);
+            _litSingleOpen?.SetPointLights(count, pos, col);
+            _litInstancedOpen?.SetPointLights(count, pos, col);
         }
     }
 
@@ -325,10 +334,14 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 _transparent.Add(new TransparentItem(gpu, world, mat.Color, p.Z, mirrored));
                 continue;
             }
-            var key = (gpu, mat.Shader == ShaderKind.Lit, mirrored);
+            var lit = mat.Shader == ShaderKind.Lit;
+            // the shadow map lets all light through outside its area: meshes wholly out there (or drawn by a camera
+            // without a map) skip looking it up
+            var shadowed = lit && _receiverFrame is { } shadowFrame && shadowFrame.Touches(center, radius);
+            var key = (gpu, lit, mirrored, shadowed);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(gpu, key.Item2, mirrored);
+                batch = new Batch(gpu, lit, mirrored, shadowed);
                 _batches[key] = batch;
             }
             if (batch.Count == 0)
@@ -359,8 +372,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         foreach (var batch in _activeBatches)
         {
-            var instanced = batch.Lit ? _litInstanced : _unlitInstanced;
-            var single = batch.Lit ? _litSingle : _unlitSingle;
+            var instanced = ProgramFor(batch, true);
+            var single = ProgramFor(batch, false);
             if (batch.Mirrored)
             {
                 Rlgl.SetCullFace(CullBack);
@@ -388,6 +401,17 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             }
         }
     }
+
+    /// <summary>The program a batch is shaded with; the unshadowed lit variants stand in for the full ones only where they compiled.</summary>
+    private RaylibProgram? ProgramFor(Batch batch, bool instanced) => (batch.Lit, batch.Shadowed, instanced) switch
+    {
+        (false, _, true) => _unlitInstanced,
+        (false, _, false) => _unlitSingle,
+        (true, false, true) when _litInstancedOpen is not null => _litInstancedOpen,
+        (true, false, false) when _litSingleOpen is not null => _litSingleOpen,
+        (true, _, true) => _litInstanced,
+        _ => _litSingle,
+    };
 
     private void DrawInstanced(Batch batch, RaylibProgram program)
     {
@@ -584,6 +608,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _unlitSingle?.Unload();
         _litInstanced?.Unload();
         _unlitInstanced?.Unload();
+        _litSingleOpen?.Unload();
+        _litInstancedOpen?.Unload();
         if (_sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault())
         {
             Raylib.UnloadShader(_sky);
@@ -595,12 +621,16 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     /// <summary>Copies of one mesh with one shading kind; each transform carries its tint in the spare column.</summary>
     private sealed class Batch
     {
-        public Batch(RaylibGpuMesh mesh, bool lit, bool mirrored)
+        public Batch(RaylibGpuMesh mesh, bool lit, bool mirrored, bool shadowed = true)
         {
             Mesh = mesh;
             Lit = lit;
             Mirrored = mirrored;
+            Shadowed = shadowed;
         }
+
+        /// <summary>Lit copies that may lie in the sun's shadow map (the others skip it).</summary>
+        public bool Shadowed { get; }
 
         public RaylibGpuMesh Mesh { get; }
         public bool Lit { get; }
@@ -655,7 +685,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         var list = new List<DrawnMesh>();
         foreach (var batch in _activeBatches)
         {
-            var program = batch.Lit ? _litSingle : _unlitSingle;
+            var program = ProgramFor(batch, false);
             if (program is null)
             {
                 continue;

@@ -12,8 +12,13 @@ internal static class RaylibShaders
     /// </summary>
     public static string Vertex(bool instanced) => "#version 330\n#define INSTANCED " + (instanced ? "1" : "0") + "\n" + VertexBody;
 
-    public static string Fragment(bool lit) =>
-        "#version 330\n#define LIT " + (lit ? "1" : "0") + "\n#define MAX_POINT_LIGHTS " + PointLights.Max + "\n" + FragmentBody;
+    /// <summary>
+    /// The mesh fragment shader; <paramref name="shadows"/> false leaves the sun's shadow map out (for meshes wholly
+    /// outside the mapped area, where it would let all the light through anyway).
+    /// </summary>
+    public static string Fragment(bool lit, bool shadows = true) =>
+        "#version 330\n#define LIT " + (lit ? "1" : "0") + "\n#define SHADOWS " + (lit && shadows ? "1" : "0")
+        + "\n#define MAX_POINT_LIGHTS " + PointLights.Max + "\n" + FragmentBody;
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -80,7 +85,7 @@ internal static class RaylibShaders
         uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
         // rgb: colour times intensity
         uniform vec4 pointColor[MAX_POINT_LIGHTS];
-        #if LIT
+        #if SHADOWS
         // the sun's shadow map: world to its clip space, and the map (compared in hardware, filtered 2x2)
         uniform mat4 lightVP;
         uniform sampler2DShadow shadowMap;
@@ -90,7 +95,7 @@ internal static class RaylibShaders
 
         out vec4 finalColor;
 
-        #if LIT
+        #if SHADOWS
         // how much sunlight reaches the fragment: four filtered taps around it (a soft 4x4 footprint), fading to
         // full light towards the rim of the mapped area
         float sunLight(vec3 n, float ndl)
@@ -119,9 +124,11 @@ internal static class RaylibShaders
         #if LIT
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
+        #if SHADOWS
             if (shadowParams.x > 0.5 && ndl > 0.0) {
                 ndl *= sunLight(n, ndl);
             }
+        #endif
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             float rim = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
             float rim2 = rim * rim;
