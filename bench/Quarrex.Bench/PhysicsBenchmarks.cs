@@ -11,7 +11,8 @@ namespace Quarrex.Bench;
 
 /// <summary>
 /// Physics step of a busy battle (floor, 30 ten-bone ragdolls, 50 small bodies), while falling and once settled,
-/// and a ray cast into a level of 2,000 static boxes.
+/// a step of a level's enemies before the fight (animated kinematic bones among level pieces), and a ray cast into a
+/// level of 2,000 static boxes.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PercentileConfig))]
@@ -133,6 +134,45 @@ public class PhysicsBenchmarks
         Cleanup();
     }
 
+    private readonly List<GameObject> _crowd = new();
+    private int _crowdStep;
+
+    [GlobalSetup(Target = nameof(StepAnimatedCrowd))]
+    public void SetupCrowd()
+    {
+        _host = new HeadlessHost();
+        PhysicsScenes.Floor(80f);
+        // level pieces standing against each other, as a level's walls and crates do
+        for (var i = 0; i < 200; i++)
+        {
+            PhysicsScenes.StaticBox($"Crate{i}", new Vector3((i % 20) * 1.9f - 19f, 0.5f + (i / 100), (i / 20 % 5) * 6f - 15f), new Vector3(2f, 1f, 2f));
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            var doll = PhysicsScenes.BuildRagdoll(new Vector3((i % 4) * 3f - 4.5f, 1.1f, (i / 4) * 6f - 12f + 3f), $"Enemy{i}");
+            foreach (var bone in doll.Bones)
+            {
+                bone.IsKinematic = true;
+            }
+            _crowd.Add(doll.Root);
+        }
+        _world = PhysicsWorld.Get();
+        _world.Step(Step);
+    }
+
+    /// <summary>One step of 12 ten-bone enemies whose bones follow their animation, nothing dynamic yet.</summary>
+    [Benchmark]
+    public void StepAnimatedCrowd()
+    {
+        // the idle sway stands in for the animator
+        var angle = MathF.Sin(_crowdStep++ * 0.1f) * 10f;
+        for (var i = 0; i < _crowd.Count; i++)
+        {
+            _crowd[i].Transform.Rotation = MathUtil.Euler(new Vector3(0f, angle + 30f * i, 0f));
+        }
+        _world.Step(Step);
+    }
+
     [GlobalSetup(Target = nameof(RaycastLevel))]
     public void SetupLevel()
     {
@@ -161,7 +201,7 @@ public class PhysicsBenchmarks
         return Physics.Raycast(_rayOrigins[i], _rayDirections[i], out _, 200f);
     }
 
-    [GlobalCleanup(Targets = [nameof(StepSettledAwake), nameof(StepSettledSleeping), nameof(RaycastLevel)])]
+    [GlobalCleanup(Targets = [nameof(StepSettledAwake), nameof(StepSettledSleeping), nameof(StepAnimatedCrowd), nameof(RaycastLevel)])]
     public void Cleanup()
     {
         _host?.Dispose();

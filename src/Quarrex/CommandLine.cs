@@ -27,6 +27,7 @@ public static class CommandLine
         // a testing aid: proves that a failure leaves a crash report and a non-zero exit code
         var failAt = new Option<int?>("--fail-at-frame") { Hidden = true, HelpName = "N" };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
+        var atStop = new Option<int?>("--at-stop") { Description = "End the run 1.5 s after the rig stands at the Nth stop of the level (with --screenshot, that frame is saved).", HelpName = "N" };
         var stats = new Option<string?>("--stats") { Description = "Write frame statistics (JSON) to FILE at exit.", HelpName = "FILE" };
 
         frames.Validators.Add(r => NonNegative(r, "--frames"));
@@ -36,6 +37,13 @@ public static class CommandLine
             if (!TryClock(r.GetValueOrDefault<string?>(), out _))
             {
                 r.AddError($"--clock expects a moment with its zone such as 2027-03-01T09:00:00+02:00, not '{r.GetValueOrDefault<string?>()}'.");
+            }
+        });
+        atStop.Validators.Add(r =>
+        {
+            if (TryValue(r) is < 1)
+            {
+                r.AddError("--at-stop must be at least 1.");
             }
         });
         levels.Validators.Add(r =>
@@ -48,7 +56,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
-            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped,
+            headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped, atStop,
         };
         // our own --version also names the commit
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
@@ -74,6 +82,10 @@ public static class CommandLine
             {
                 r.AddError("--replay plays a recording as it was: leave out --record, --autoplay and --showcase.");
             }
+            if (r.GetValue(atStop) is not null && (r.GetValue(replay) is not null || r.GetValue(showcase)))
+            {
+                r.AddError("--at-stop ends a level's run; leave out --replay and --showcase.");
+            }
             if (r.GetValue(screenshot) is not null && r.GetValue(headless))
             {
                 r.AddError("--screenshot needs a window; leave out --headless.");
@@ -94,6 +106,7 @@ public static class CommandLine
             Showcase = r.GetValue(showcase),
             Stats = r.GetValue(stats),
             Uncapped = r.GetValue(uncapped),
+            AtStop = r.GetValue(atStop),
             Clock = TryClock(r.GetValue(clock), out var start) ? start : null,
             FailAtFrame = r.GetValue(failAt),
             Record = r.GetValue(record),

@@ -116,6 +116,10 @@ public sealed class GameSession : IDisposable
             var wins = _options.Headless && _options.Frames is null ? _options.Levels ?? 1 : _options.Levels;
             Engine.AddSystem(new Autoplay.Autoplayer(_report, wins));
         }
+        if (_options.AtStop is { } stop && StopWatcher is null)
+        {
+            StopWatcher = Engine.AddSystem(new StopWatcher(stop));
+        }
         _tape?.Attach(Engine, _report);
         if (_options.Showcase)
         {
@@ -135,7 +139,7 @@ public sealed class GameSession : IDisposable
         {
             return RunAutoplay();
         }
-        for (var i = 0; (frames is null || i < frames) && !Engine.QuitRequested; i++)
+        for (var i = 0; (frames is null || i < frames) && !Engine.QuitRequested && !AtAskedStop; i++)
         {
             if (i == _options.FailAtFrame)
             {
@@ -148,6 +152,11 @@ public sealed class GameSession : IDisposable
 
     private Autoplay.LevelReport? _report;
 
+    /// <summary>Ends the run at the stop --at-stop asked for.</summary>
+    internal StopWatcher? StopWatcher { get; private set; }
+
+    private bool AtAskedStop => StopWatcher is { Reached: true };
+
     /// <summary>Plays until the asked levels are won (one level for --scene, N for --levels); never forever.</summary>
     private int RunAutoplay()
     {
@@ -157,6 +166,10 @@ public sealed class GameSession : IDisposable
         for (var i = 0; i < budget; i++)
         {
             Engine.Step(HeadlessHost.FrameSeconds);
+            if (AtAskedStop)
+            {
+                return 0;
+            }
             if (_report!.Won >= wanted)
             {
                 // let the last payout land before stopping

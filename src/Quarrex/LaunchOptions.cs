@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     public string? Stats { get; init; }
     public bool Uncapped { get; init; }
 
+    /// <summary>End the run at this stop of the level (counted from 1), once its group is in view.</summary>
+    public int? AtStop { get; init; }
+
     /// <summary>The calendar clock's start moment and zone (--clock); the machine's clock when absent.</summary>
     public DateTimeOffset? Clock { get; init; }
 

@@ -66,8 +66,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var sb = c.staticBody!;
-            sb.Orientation = t.Rotation;
-            sb.Position = t.Position;
+            Place(sb, t.Rotation, t.Position);
             c.syncedVersion = t.Version;
         }
     }
@@ -135,8 +134,7 @@ public sealed partial class PhysicsWorld
                 // moved by code: place the body there and keep its velocity
                 var rot = rb.moveTargetRotation ?? t.Rotation;
                 var pos = rb.moveTargetPosition ?? t.Position;
-                b.Orientation = rot;
-                b.Position = pos + Vector3.Transform(rb.comLocal, rot);
+                Place(b, rot, pos + Vector3.Transform(rb.comLocal, rot));
                 rb.moveTargetPosition = null;
                 rb.moveTargetRotation = null;
             }
@@ -165,14 +163,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void ApplyBodyData(Rigidbody rb, float dt)
+    private void ApplyBodyData(Rigidbody rb, float dt)
     {
         var b = rb.body!;
         if (rb.IsKinematic != rb.appliedKinematic)
         {
             var v = b.Velocity;
             var w = b.AngularVelocity;
+            var wasDynamic = b.MotionType == MotionType.Dynamic;
             b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!wasDynamic && !rb.IsKinematic)
+            {
+                // the broadphase keeps no pairs between two bodies that cannot move each other (see PairFilter):
+                // a body turning dynamic looks for its neighbours again
+                foreach (var s in b.Shapes)
+                {
+                    _world.DynamicTree.Update(s);
+                }
+            }
             // a bone switching to ragdoll carries on with the motion it was driven with
             b.Velocity = v;
             b.AngularVelocity = w;
@@ -297,8 +305,7 @@ public sealed partial class PhysicsWorld
         var delta = targetCom - p0;
         if (delta.Length() > TeleportDistance)
         {
-            b.Orientation = targetRot;
-            b.Position = targetCom;
+            Place(b, targetRot, targetCom);
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
             rb.driven = false;

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.DynamicTree.Filter = PairFilter;
         _appliedGravity = Physics.Gravity;
         _world.Gravity = _appliedGravity;
         InitQueries();
@@ -74,6 +75,36 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void IEngineSystem.Shutdown() => _world.Dispose();
 
+    /// <summary>
+    /// Puts a body at a pose. Jitter's position and orientation setters each re-insert every shape of the body
+    /// into the broadphase tree; setting the orientation straight in the body data first leaves one re-insert.
+    /// </summary>
+    internal static void Place(JBody b, JQuaternion rotation, JVector position)
+    {
+        b.Data.Orientation = rotation;
+        b.Position = position;
+    }
+
+    /// <summary>
+    /// Which shape pairs the broadphase keeps: shapes of two bodies, at least one of them dynamic. Jitter walks
+    /// every kept pair each step, and pairs of static or kinematic bodies (level geometry against itself, the
+    /// animated bones of an enemy against each other and the ground) never make a contact.
+    /// </summary>
+    private static bool PairFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba is null || bb is null)
+        {
+            return ba != bb;
+        }
+        return ba != bb && (ba.Data.MotionType == MotionType.Dynamic || bb.Data.MotionType == MotionType.Dynamic);
+    }
+
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     // ----- bodies -----
@@ -91,8 +122,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SubscribeContacts(b);
         rb.body = b;
         var t = rb.Transform;
-        b.Orientation = t.Rotation;
-        b.Position = t.Position;
+        Place(b, t.Rotation, t.Position);
 
         // colliders already enabled below this body belong to it now
         rb.colliders.Clear();
@@ -211,8 +241,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.syncedVersion = c.Transform.Version;
             c.appliedTrigger = c.IsTrigger;
         }
-        b.Orientation = frameRot;
-        b.Position = comWorld;
+        Place(b, frameRot, comWorld);
         ApplyMass(rb);
         rb.syncedVersion = t.Version;
     }
@@ -333,8 +362,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        sb.Orientation = rot;
-        sb.Position = pos;
+        Place(sb, rot, pos);
         if (c is MeshCollider mesh)
         {
             BuildMesh(mesh, pos, rot);

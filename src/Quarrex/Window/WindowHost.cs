@@ -167,16 +167,17 @@ public sealed class WindowHost : IDisposable
     /// Runs <paramref name="frames"/> frames (fewer if the window closes), saving a PNG of the last one to
     /// <paramref name="screenshotPath"/> when given. Returns the frames run.
     /// </summary>
-    public int RunFrames(int frames, string? screenshotPath = null)
+    /// <param name="until">Checked after each frame: once it holds, one more frame is run as the last (with the screenshot).</param>
+    public int RunFrames(int frames, string? screenshotPath = null, Func<bool>? until = null)
     {
         var ran = 0;
-        var times = new List<double>(frames);
+        var times = new List<double>(Math.Min(frames, 1 << 16));
 #pragma warning disable RS0030 // the host owns the wall clock
         var watch = Stopwatch.StartNew();
 #pragma warning restore RS0030
         while (ran < frames)
         {
-            var last = ran == frames - 1;
+            var last = ran == frames - 1 || (until?.Invoke() ?? false);
             watch.Restart();
             if (!RunFrame(last ? screenshotPath : null))
             {
@@ -184,6 +185,10 @@ public sealed class WindowHost : IDisposable
             }
             times.Add(watch.Elapsed.TotalMilliseconds);
             ran++;
+            if (last)
+            {
+                break;
+            }
         }
         if (_options.Uncapped)
         {

@@ -42,4 +42,39 @@ public class KinematicReleaseTests
 
         Assert.Equal(0f, rb.Velocity.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Body_let_go_on_a_surface_rests_on_it_from_the_first_step(bool kinematicSurface)
+    {
+        using var host = new HeadlessHost();
+        if (kinematicSurface)
+        {
+            PhysicsScenes.DynamicBox("Platform", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f)).IsKinematic = true;
+        }
+        else
+        {
+            PhysicsScenes.Floor(10f);
+        }
+        var rb = PhysicsScenes.DynamicBox("Bone", new Vector3(0f, 1.25f, 0f), new Vector3(0.5f), mass: 1f);
+        rb.IsKinematic = true;
+        // animated down onto the surface
+        for (var i = 1; i <= 20; i++)
+        {
+            rb.Transform.Position = new Vector3(0f, 1.25f - i * 0.05f, 0f);
+            host.RunFrames(1);
+        }
+        host.RunFrames(5);
+
+        // a bone standing on the ground turns ragdoll: the ground holds it at once, it does not sink in first
+        rb.IsKinematic = false;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrames(1);
+            lowest = MathF.Min(lowest, rb.Transform.Position.Y);
+        }
+        Assert.True(lowest > 0.2f, $"sank to {lowest}");
+    }
 }
