@@ -10,10 +10,6 @@ public static class Program
         {
             return SideBySide.Run(args);
         }
-        if (args.Length > 0 && args[0] == "--bare-window")
-        {
-            return SideBySide.BareWindow();
-        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -197,38 +197,108 @@ public static class SideBySide
     // ----- (c) -----
 
     /// <summary>
-    /// The game started in a window until its main menu takes a tap (from its --stats document), against a bare
-    /// raylib window opening and drawing one frame (this program with --bare-window); both started the same way.
+    /// The game as a player runs it — the published build (self-contained, precompiled) started as its own
+    /// executable — in a window until its main menu takes a tap (from its --stats document, fresh data folder,
+    /// uncapped), against a bare raylib window published and started the same way, opening with the game's size and
+    /// flags, vsync off, and drawing one frame.
     /// </summary>
     private static Row StartToMenu()
     {
         var ours = new List<double>();
         var bare = new List<double>();
-        var game = Path.Combine(AppContext.BaseDirectory, "quarrex.dll");
-        var self = typeof(SideBySide).Assembly.Location;
-        for (var round = 0; round < Rounds; round++)
+        var root = RepositoryRoot();
+        var work = Directory.CreateTempSubdirectory("quarrex-bench-publish-").FullName;
+        try
         {
-            var data = Directory.CreateTempSubdirectory("quarrex-bench-").FullName;
-            try
+            var game = Publish(Path.Combine(root, "src", "Quarrex"), Path.Combine(work, "game"), "quarrex");
+            var bareWindow = Publish(Path.Combine(root, "bench", "Quarrex.BareWindow"), Path.Combine(work, "bare"), "bare-window");
+            var window = new Quarrex.Window.WindowHostOptions();
+            string[] bareArgs = [window.Width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                window.Height.ToString(System.Globalization.CultureInfo.InvariantCulture), window.Msaa ? "1" : "0", window.Resizable ? "1" : "0"];
+            // round 0 warms the file cache for both; it is not kept
+            for (var round = 0; round <= Rounds; round++)
             {
-                var stats = Path.Combine(data, "stats.json");
-                Launch(game, "--frames", "150", "--uncapped", "--data-dir", data, "--stats", stats);
-                using var doc = JsonDocument.Parse(File.ReadAllText(stats));
-                var menu = doc.RootElement.GetProperty("start_to_menu_ms");
-                if (menu.ValueKind != JsonValueKind.Number)
+                var data = Directory.CreateTempSubdirectory("quarrex-bench-").FullName;
+                try
                 {
-                    throw new InvalidOperationException("The game's menu did not take input within its frames.");
+                    var stats = Path.Combine(data, "stats.json");
+                    Run(game, "--frames", "150", "--uncapped", "--data-dir", data, "--stats", stats);
+                    using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+                    var menu = doc.RootElement.GetProperty("start_to_menu_ms");
+                    if (menu.ValueKind != JsonValueKind.Number)
+                    {
+                        throw new InvalidOperationException("The game's menu did not take input within its frames.");
+                    }
+                    var output = Run(bareWindow, bareArgs);
+                    if (round > 0)
+                    {
+                        ours.Add(menu.GetDouble());
+                        bare.Add(double.Parse(output.Trim().Split('\n')[^1], System.Globalization.CultureInfo.InvariantCulture));
+                    }
                 }
-                ours.Add(menu.GetDouble());
-                var output = Launch(self, "--bare-window");
-                bare.Add(double.Parse(output.Trim().Split('\n')[^1], System.Globalization.CultureInfo.InvariantCulture));
-            }
-            finally
-            {
-                Directory.Delete(data, true);
+                finally
+                {
+                    Directory.Delete(data, true);
+                }
             }
         }
-        return new Row("(c) start to interactive menu", "ms", Median(ours), Median(bare), 2.0);
+        finally
+        {
+            Directory.Delete(work, true);
+        }
+        return new Row("(c) start to interactive menu", "ms", Median(ours), Median(bare), 2.0, "both published self-contained and precompiled, started as executables");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quarrex.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("The repository (Quarrex.slnx) is not above the bench's folder.");
+    }
+
+    /// <summary>Publishes a project as the README's published build is made; returns its executable.</summary>
+    private static string Publish(string project, string output, string executable)
+    {
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-o", output, "--nologo", "-v", "q" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"dotnet publish {project} failed ({p.ExitCode}): {log}{err.Result}");
+        }
+        var exe = Path.Combine(output, OperatingSystem.IsWindows() ? executable + ".exe" : executable);
+        return File.Exists(exe) ? exe : throw new InvalidOperationException($"The published {project} has no {exe}.");
+    }
+
+    /// <summary>Starts an executable directly, with the launch moment in its environment; returns its output.</summary>
+    private static string Run(string exe, params string[] args)
+    {
+        var start = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        return Start(start, Path.GetFileName(exe), args);
     }
 
     private static string Launch(string dll, params string[] args)
@@ -243,6 +313,11 @@ public static class SideBySide
         {
             start.ArgumentList.Add(a);
         }
+        return Start(start, Path.GetFileName(dll), args);
+    }
+
+    private static string Start(ProcessStartInfo start, string name, string[] args)
+    {
         start.Environment[ProcessClock.LaunchVariable] = ProcessClock.Now.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var p = Process.Start(start)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -250,25 +325,8 @@ public static class SideBySide
         p.WaitForExit();
         if (p.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {p.ExitCode}: {err.Result}");
+            throw new InvalidOperationException($"{name} {string.Join(' ', args)} exited with {p.ExitCode}: {err.Result}");
         }
         return output;
-    }
-
-    /// <summary>The bare side of (c): open a window, draw one frame, print the milliseconds since launch.</summary>
-    public static int BareWindow()
-    {
-        // the game's window: same size and flags
-        var options = new Quarrex.Window.WindowHostOptions();
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags((options.Resizable ? Raylib_cs.ConfigFlags.ResizableWindow : 0) | (options.Msaa ? Raylib_cs.ConfigFlags.Msaa4xHint : 0));
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, "bare");
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        Raylib_cs.Raylib.EndDrawing();
-        var ms = ProcessClock.MsSince(ProcessClock.ProcessStart);
-        Raylib_cs.Raylib.CloseWindow();
-        Console.WriteLine(ms.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
-        return 0;
     }
 }

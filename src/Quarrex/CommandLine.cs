@@ -27,6 +27,11 @@ public static class CommandLine
         // a testing aid: proves that a failure leaves a crash report and a non-zero exit code
         var failAt = new Option<int?>("--fail-at-frame") { Hidden = true, HelpName = "N" };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
+        var winRates = new Option<string?>("--win-rates")
+        {
+            Description = "Play each of the SEEDS (e.g. 1-24 or 3,7,10-12) from fresh progress in child processes and print the autoplayer's win rate per level; --levels N sets how many (default: the route once).",
+            HelpName = "SEEDS",
+        };
         var atStop = new Option<int?>("--at-stop") { Description = "End the run 1.5 s after the rig stands at the Nth stop of the level (with --screenshot, that frame is saved).", HelpName = "N" };
         var stats = new Option<string?>("--stats") { Description = "Write frame statistics (JSON) to FILE at exit.", HelpName = "FILE" };
 
@@ -37,6 +42,13 @@ public static class CommandLine
             if (!TryClock(r.GetValueOrDefault<string?>(), out _))
             {
                 r.AddError($"--clock expects a moment with its zone such as 2027-03-01T09:00:00+02:00, not '{r.GetValueOrDefault<string?>()}'.");
+            }
+        });
+        winRates.Validators.Add(r =>
+        {
+            if (!WinRates.SeedList.TryParse(r.GetValueOrDefault<string?>(), out _, out var why))
+            {
+                r.AddError(why);
             }
         });
         atStop.Validators.Add(r =>
@@ -57,6 +69,7 @@ public static class CommandLine
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
             headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped, atStop,
+            winRates,
         };
         // our own --version also names the commit
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
@@ -70,9 +83,15 @@ public static class CommandLine
             {
                 return;
             }
-            if (r.GetValue(levels) is not null && !r.GetValue(autoplay))
+            if (r.GetValue(levels) is not null && !r.GetValue(autoplay) && r.GetValue(winRates) is null)
             {
-                r.AddError("--levels needs --autoplay.");
+                r.AddError("--levels needs --autoplay or --win-rates.");
+            }
+            // the children play headless with the built-in player, a seed each and a data folder each
+            Option[] ownRun = [headless, frames, scene, seed, dataDir, validate, screenshot, autoplay, showcase, clock, record, replay, failAt, stats, uncapped, atStop];
+            if (r.GetValue(winRates) is not null && ownRun.FirstOrDefault(o => r.GetResult(o) is { Implicit: false }) is { } clash)
+            {
+                r.AddError($"--win-rates runs its own headless autoplay of each seed with a fresh data folder: leave out {clash.Name}.");
             }
             if (r.GetValue(uncapped) && r.GetValue(headless))
             {
@@ -111,6 +130,7 @@ public static class CommandLine
             FailAtFrame = r.GetValue(failAt),
             Record = r.GetValue(record),
             Replay = r.GetValue(replay),
+            WinRates = r.GetValue(winRates),
         }));
         return root;
     }

@@ -17,6 +17,11 @@ public static class GameLauncher
         {
             return Validate(content);
         }
+        if (options.WinRates is { } seeds)
+        {
+            WinRates.SeedList.TryParse(seeds, out var list, out _);
+            return WinRates.WinRateRun.Run(content, list, options.Levels, Console.Out, Console.Error);
+        }
         if (options.Scene is { } scene && SceneOutOfRange(content, scene) is { } why)
         {
             return Usage(why);
@@ -45,7 +50,7 @@ public static class GameLauncher
             GameSession session;
             try
             {
-                session = GameSession.Start(options, content, dataDir, folder.Writable);
+                session = StartSession(options, content, dataDir, folder.Writable);
             }
             catch (Exception ex) when (options.Replay is not null && ex is InvalidDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
             {
@@ -60,6 +65,45 @@ public static class GameLauncher
         finally
         {
             Debug.CloseLogFile();
+        }
+    }
+
+    /// <summary>
+    /// Starts the session; for a window, the window opens on this thread meanwhile and the session (progress store,
+    /// settings, content folder) starts on another, which touches no window or GPU.
+    /// </summary>
+    private static GameSession StartSession(LaunchOptions options, string content, string dataDir, bool writable)
+    {
+        if (options.Headless || !Quarrex.Window.WindowHost.CanOpenWindow(out _))
+        {
+            return GameSession.Start(options, content, dataDir, writable);
+        }
+        var starting = Task.Run(() => GameSession.Start(options, content, dataDir, writable));
+        try
+        {
+            Quarrex.Window.WindowHost.OpenAhead(new Quarrex.Window.WindowHostOptions());
+        }
+        catch
+        {
+            // the session is not needed without its window
+            try
+            {
+                starting.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+            throw;
+        }
+        try
+        {
+            return starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Quarrex.Window.WindowHost.CloseUnclaimed();
+            throw;
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class GameSession : IDisposable
         // a replay starts from the recording's seed, progress and settings, and never touches the player's own
         var replay = options.Replay is null ? null : Replay.TapeSession.Replay(options.Replay, content);
         var engine = new Engine(new EngineOptions { Seed = replay?.Tape.Seed ?? options.Seed });
+        // a headless run has no window to ask about: the UI's question would load the native graphics library
+        // (some milliseconds) in the middle of play
+        Quarrex.Platform.UI.UiGraphics.ForceHeadless = options.Headless;
         // the store outlives engine start-up, which drops statics; install it afterwards
         var store = replay?.StartStore() ?? (dataDirWritable ? KeyValueStore.Open(dataDir) : KeyValueStore.OpenReadOnly(dataDir));
         SavedProgress.Store = store;
@@ -51,7 +54,11 @@ public sealed class GameSession : IDisposable
         Quarrex.Game.SettingsApplier.Install(replay?.StartSettings()
             ?? (options.Autoplay ? new Quarrex.Game.GameSettings() : Quarrex.Game.GameSettings.Load(dataDir, writable: dataDirWritable)));
         var tape = replay ?? (options.Record is null ? null : Replay.TapeSession.Record(options.Record, options.Seed, content, options.Headless, store));
-        ContentLoader.Install(engine, content);
+        var loader = ContentLoader.Install(engine, content);
+        // the boot scene, the level it will open (the saved one, 1 for a new player) and the templates are parsed in
+        // the background meanwhile (the window opens next)
+        var saved = store.GetInt("Level", 0);
+        loader.Prefetch([0, options.Scene ?? (saved >= 1 ? saved : 1)]);
         LaunchRequest.StartScene = options.Scene;
         var session = new GameSession(options, engine, store, dataDir, tape);
         if (options.Stats is not null)

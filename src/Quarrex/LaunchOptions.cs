@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>Play a recorded run back from this file and compare its results.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>The seeds (as written, e.g. "1-24") whose autoplayed runs give the win-rate table.</summary>
+    public string? WinRates { get; init; }
+
     /// <summary>Throws at this frame of a headless run, past the engine's guards (crash report tests).</summary>
     public int? FailAtFrame { get; init; }
 }

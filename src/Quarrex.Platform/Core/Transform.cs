@@ -27,7 +27,8 @@ public sealed class Transform : Component
 
     public int ChildCount => _children.Count;
 
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a foreach over them allocates nothing.</summary>
+    public ChildList Children => new(_children);
 
     public Transform GetChild(int index) => _children[index];
 
@@ -370,4 +371,22 @@ public sealed class Transform : Component
         _localScale = other._localScale;
         MarkDirty();
     }
+}
+
+/// <summary>A transform's children as a read-only list whose enumerator is a struct (no allocation per foreach).</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal ChildList(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+
+    public Transform this[int index] => _list[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }

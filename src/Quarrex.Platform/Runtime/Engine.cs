@@ -837,6 +837,9 @@ public sealed class Engine : IDisposable
             Guard(() => s.OnSceneLoaded(scene));
         }
         SceneLoaded?.Invoke(scene);
+        // the load's garbage (parsed files, build buffers) is collected now, behind the load, instead of surviving
+        // into play and costing a collection pause mid-level
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         probe?.SceneLoaded(scene, started);
     }
 
@@ -911,6 +914,15 @@ public sealed class Engine : IDisposable
     public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of a type: nothing allocated for a reused list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        results.Clear();
+        var list = results;
         foreach (var g in _objects)
         {
             if (g.destroyed || g.isTemplate || (!includeInactive && !g.ActiveInHierarchy))
@@ -925,7 +937,6 @@ public sealed class Engine : IDisposable
                 }
             }
         }
-        return list.ToArray();
     }
 
     public void Dispose()

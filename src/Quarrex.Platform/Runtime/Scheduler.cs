@@ -11,7 +11,8 @@ public sealed class Scheduler
     {
         public required Behaviour Owner;
         public required string Name;
-        public required MethodInfo Method;
+        // a direct call: reflection's invoke builds a stub the first times a method is called, a pause inside a frame
+        public required Action Call;
         public float Due;
         public float Rate;
         public bool Cancelled;
@@ -41,7 +42,9 @@ public sealed class Scheduler
         {
             Owner = owner,
             Name = methodName,
-            Method = method,
+            Call = method.ReturnType == typeof(void) && !method.ContainsGenericParameters
+                ? method.CreateDelegate<Action>(owner)
+                : () => method.Invoke(owner, null),
             Due = Time.FrameTime + MathF.Max(0f, delay),
             Rate = rate,
         });
@@ -160,11 +163,15 @@ public sealed class Scheduler
             }
             try
             {
-                inv.Method.Invoke(inv.Owner, null);
+                inv.Call();
             }
             catch (TargetInvocationException ex)
             {
                 Debug.LogException(ex.InnerException ?? ex);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
             }
         }
         _invokes.RemoveAll(static i => i.Cancelled || !i.Owner.IsAlive());

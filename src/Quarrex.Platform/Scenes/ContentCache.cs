@@ -12,6 +12,7 @@ internal sealed class ContentCache
 {
     private readonly Dictionary<string, JsonDocument?> _docs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private Task<Dictionary<string, (JsonDocument? Doc, List<ContentError> Errors)>>? _prefetch;
     private Engine? _engine;
 
     public Dictionary<string, GameObject> Templates { get; } = new(StringComparer.Ordinal);
@@ -32,6 +33,7 @@ internal sealed class ContentCache
     {
         // not disposed: elements of the old documents may still be read by what the old load built
         _docs.Clear();
+        _prefetch = null;
         Templates.Clear();
         _assets.Clear();
     }
@@ -48,6 +50,24 @@ internal sealed class ContentCache
         }
     }
 
+    /// <summary>
+    /// Starts reading and parsing files in the background (while the window opens, say); a file asked for later
+    /// takes the parsed document and reports its errors then, as if it had been read at that moment.
+    /// </summary>
+    public void Prefetch(ContentPaths paths, IReadOnlyList<string> rels)
+    {
+        _prefetch = Task.Run(() =>
+        {
+            var read = new Dictionary<string, (JsonDocument?, List<ContentError>)>(StringComparer.Ordinal);
+            foreach (var rel in rels)
+            {
+                var errors = new List<ContentError>();
+                read[rel] = (JsonFile.Read(paths.Full(rel), paths.Display(rel), errors), errors);
+            }
+            return read;
+        });
+    }
+
     public JsonDocument? Document(ContentPaths paths, string rel, List<ContentError> errors)
     {
         if (_docs.TryGetValue(rel, out var doc))
@@ -55,7 +75,14 @@ internal sealed class ContentCache
             return doc;
         }
         var local = new List<ContentError>();
-        doc = JsonFile.Read(paths.Full(rel), paths.Display(rel), local);
+        if (_prefetch is { } pending && pending.Result.Remove(rel, out var early))
+        {
+            (doc, local) = early;
+        }
+        else
+        {
+            doc = JsonFile.Read(paths.Full(rel), paths.Display(rel), local);
+        }
         errors.AddRange(local);
         // broken files are read again next time, so every load reports them
         if (doc is not null)

@@ -58,6 +58,31 @@ public sealed class ContentLoader : ISceneLoader
         return -1;
     }
 
+    /// <summary>
+    /// Starts parsing, in the background, the files a start needs: these scenes and every template file. They are
+    /// read from disk as they are when parsed; the loads that use them report their errors as usual.
+    /// </summary>
+    public void Prefetch(IEnumerable<int> buildIndices)
+    {
+        var files = new List<string>();
+        foreach (var i in buildIndices)
+        {
+            if (i >= 0 && i < _scenes.Count && !files.Contains(_scenes[i]))
+            {
+                files.Add(_scenes[i]);
+            }
+        }
+        var templates = Path.Combine(_paths.Root, "templates");
+        if (Directory.Exists(templates))
+        {
+            foreach (var f in Directory.EnumerateFiles(templates, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                files.Add(ContentPaths.Normalize(Path.GetRelativePath(_paths.Root, f)));
+            }
+        }
+        _cache.Prefetch(_paths, files);
+    }
+
     /// <summary>Opens a content folder and makes it the engine's scene loader.</summary>
     public static ContentLoader Install(Engine engine, string contentRoot)
     {

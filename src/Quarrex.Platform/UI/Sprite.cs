@@ -11,6 +11,7 @@ public sealed class Sprite
     internal Texture2D texture;
     internal Rectangle source;
     private List<Sprite>? _slices;
+    private Action<Sprite>? _paint;
 
     public Sprite(string name, int width, int height)
     {
@@ -31,6 +32,9 @@ public sealed class Sprite
 
     public bool HasTexture { get; internal set; }
 
+    /// <summary>Whether the sprite is still to be painted: it gets its texture when it is first drawn.</summary>
+    public bool PaintPending => _paint is not null;
+
     /// <summary>
     /// A sprite showing a region of this one (pixels from its top-left corner), sharing the texture: icons cut from
     /// one sheet draw without texture switches.
@@ -41,6 +45,8 @@ public sealed class Sprite
         {
             throw new ArgumentOutOfRangeException(nameof(x), $"The region {x},{y} {width}x{height} lies outside {Name} ({Width}x{Height}).");
         }
+        // a slice shares the texture, so the sheet is painted first
+        EnsurePainted();
         var slice = new Sprite(name, width, height);
         if (HasTexture)
         {
@@ -52,6 +58,19 @@ public sealed class Sprite
             (_slices ??= new()).Add(slice);
         }
         return slice;
+    }
+
+    /// <summary>Paints the sprite on its first draw instead of now (<see cref="EnsurePainted"/>).</summary>
+    internal void DeferPaint(Action<Sprite> paint) => _paint = paint;
+
+    /// <summary>Paints a deferred sprite now (outside any texture target or scissor: the UI does it before it draws).</summary>
+    internal void EnsurePainted()
+    {
+        if (_paint is { } paint)
+        {
+            _paint = null;
+            paint(this);
+        }
     }
 
     internal void Attach(Texture2D tex)
@@ -72,5 +91,5 @@ public sealed class Sprite
         _slices = null;
     }
 
-    public override string ToString() => $"{Name} ({Width}x{Height}{(HasTexture ? string.Empty : ", no texture")})";
+    public override string ToString() => $"{Name} ({Width}x{Height}{(HasTexture ? string.Empty : PaintPending ? ", not painted yet" : ", no texture")})";
 }

@@ -21,7 +21,8 @@ public static class SpriteFactory
 
     /// <summary>
     /// A sprite of <paramref name="width"/> x <paramref name="height"/> pixels painted by <paramref name="drawer"/>,
-    /// which calls raylib's 2D drawing with the origin at the top-left, y down, onto a transparent background.
+    /// which calls raylib's 2D drawing with the origin at the top-left, y down, onto a transparent background. The
+    /// painting waits for the sprite's first draw: screens built at start-up but not yet shown cost nothing.
     /// </summary>
     public static Sprite Draw(string name, int width, int height, Action drawer)
     {
@@ -30,14 +31,25 @@ public static class SpriteFactory
             throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
         }
         var sprite = new Sprite(name, width, height);
+        if (UiGraphics.HasWindow)
+        {
+            sprite.DeferPaint(s => Paint(s, drawer));
+        }
+        return sprite;
+    }
+
+    private static void Paint(Sprite sprite, Action drawer)
+    {
         if (!UiGraphics.HasWindow)
         {
-            return sprite;
+            return;
         }
+        var (width, height) = (sprite.Width, sprite.Height);
         var target = Raylib.LoadRenderTexture(width, height);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(255, 255, 255, 0));
+        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         // colour blends as usual, but alpha accumulates so that edges over the clear background stay translucent
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -52,18 +64,18 @@ public static class SpriteFactory
             Raylib.EndTextureMode();
             Rlgl.EnableBackfaceCulling();
         }
-        // render targets come out upside down; flip once so the sprite samples like any texture
+        // render targets come out upside down; flip once so the sprite samples like any texture. The mipmaps are
+        // made from the image on the CPU: the GL's own mipmap pass costs a pipeline round trip per texture
         var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.UnloadRenderTexture(target);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         sprite.Attach(texture);
         s_owned.Add((sprite, texture));
-        return sprite;
     }
 
     /// <summary>A filled disc.</summary>
@@ -138,7 +150,7 @@ public static class SpriteFactory
 
     private static Sprite Cached(string key, int w, int h, Action drawer)
     {
-        if (s_cache.TryGetValue(key, out var s) && (s.HasTexture || !UiGraphics.HasWindow))
+        if (s_cache.TryGetValue(key, out var s) && (s.HasTexture || s.PaintPending || !UiGraphics.HasWindow))
         {
             return s;
         }

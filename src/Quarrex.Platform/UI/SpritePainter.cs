@@ -23,10 +23,10 @@ public sealed class SpritePainter
 
     public int Height { get; }
 
-    /// <summary>The sprite painted under <paramref name="key"/>, painted now if it is not yet (or no longer) there.</summary>
+    /// <summary>The sprite painted under <paramref name="key"/>, made if it is not yet (or no longer) there; it is painted when first drawn.</summary>
     public static Sprite Paint(string key, int width, int height, Action<SpritePainter> paint)
     {
-        if (s_cache.TryGetValue(key, out var s) && (s.HasTexture || !UiGraphics.HasWindow))
+        if (s_cache.TryGetValue(key, out var s) && (s.HasTexture || s.PaintPending || !UiGraphics.HasWindow))
         {
             return s;
         }

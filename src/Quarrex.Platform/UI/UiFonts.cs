@@ -13,6 +13,9 @@ internal static class UiFonts
     /// <summary>Glyph raster size; larger text scales it up, smaller uses the mipmaps.</summary>
     public const int AtlasSize = 64;
 
+    // pixels around each glyph in the atlas, as raylib pads TrueType glyphs
+    private const int GlyphPadding = 4;
+
     // average advance of a sans glyph relative to its size, for headless layout
     private const float HeadlessAdvance = 0.55f;
 
@@ -99,19 +102,36 @@ internal static class UiFonts
             return;
         }
         s_loaded = true;
-        var codepoints = Enumerable.Range(32, 255 - 32 + 1).ToArray();
-        s_regularOwned = TryLoad(Candidates("sans", s_regularPaths), codepoints, out s_regular, out var rp);
-        RegularPath = rp;
+        Prefetch();
+        var regular = s_prepRegular!.Result;
+        var bold = s_prepBold!.Result;
+        // a later window (after Unload) rasterizes afresh
+        s_prepRegular = s_prepBold = null;
+        s_regularOwned = TryUpload(regular, out s_regular);
+        RegularPath = s_regularOwned ? regular!.Path : null;
         if (!s_regularOwned)
         {
             s_regular = Raylib.GetFontDefault();
         }
-        s_boldOwned = TryLoad(Candidates("sans:bold", s_boldPaths), codepoints, out s_bold, out var bp);
-        BoldPath = bp;
+        s_boldOwned = TryUpload(bold, out s_bold);
+        BoldPath = s_boldOwned ? bold!.Path : null;
         if (!s_boldOwned)
         {
             s_bold = s_regular;
         }
+    }
+
+    private static Task<Rasterized?>? s_prepRegular;
+    private static Task<Rasterized?>? s_prepBold;
+
+    /// <summary>
+    /// Starts finding and rasterizing the faces in the background (a fontconfig process each, then the glyphs, the
+    /// atlas and its mipmaps, all on the CPU), so the first text drawn only uploads a texture.
+    /// </summary>
+    public static void Prefetch()
+    {
+        s_prepRegular ??= Task.Run(() => Rasterize(Candidates("sans", s_regularPaths)));
+        s_prepBold ??= Task.Run(() => Rasterize(Candidates("sans:bold", s_boldPaths)));
     }
 
     private static IEnumerable<string> Candidates(string pattern, string[] fallbacks)
@@ -127,28 +147,85 @@ internal static class UiFonts
         }
     }
 
-    private static bool TryLoad(IEnumerable<string> paths, int[] codepoints, out Font font, [NotNullWhen(true)] out string? path)
+    /// <summary>A face's glyphs and atlas made on the CPU (raylib's image functions touch no GL), waiting for upload.</summary>
+    private sealed unsafe class Rasterized
     {
+        public required string Path;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required int Count;
+        public required Raylib_cs.Image Atlas;
+    }
+
+    private static unsafe Rasterized? Rasterize(IEnumerable<string> paths)
+    {
+        var codepoints = Enumerable.Range(32, 255 - 32 + 1).ToArray();
         foreach (var p in paths)
         {
-            if (!File.Exists(p))
+            byte[] data;
+            try
+            {
+                if (!File.Exists(p))
+                {
+                    continue;
+                }
+                data = File.ReadAllBytes(p);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 continue;
             }
-            var f = Raylib.LoadFontEx(p, AtlasSize, codepoints, codepoints.Length);
-            if (f.Texture.Id == 0 || f.GlyphCount == 0)
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            }
+            if (glyphs is null)
             {
                 continue;
             }
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            font = f;
-            path = p;
-            return true;
+            // as raylib's own font loading does: padded glyphs packed in one atlas, each glyph's image cut from it
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            // mipmaps made on the CPU: the GL's own mipmap pass is slow on software renderers
+            Raylib.ImageMipmaps(&atlas);
+            return new Rasterized { Path = p, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
         }
+        return null;
+    }
+
+    private static unsafe bool TryUpload(Rasterized? face, out Font font)
+    {
         font = default;
-        path = null;
-        return false;
+        if (face is null)
+        {
+            return false;
+        }
+        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            font = default;
+            return false;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     private static string? AskFontconfig(string pattern)

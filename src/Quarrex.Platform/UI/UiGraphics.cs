@@ -28,6 +28,9 @@ public static class UiGraphics
         }
     }
 
+    /// <summary>Starts finding the UI's font files in the background, so the first text drawn does not wait for it.</summary>
+    public static void PrefetchFonts() => UiFonts.Prefetch();
+
     /// <summary>Frees the loaded fonts and generated sprite textures; call before closing the window.</summary>
     public static void ReleaseGpuResources()
     {

@@ -20,6 +20,14 @@ internal sealed class UiRenderer
             return;
         }
         _screenHeight = Raylib.GetScreenHeight();
+        // sprites not painted yet are painted before anything of the UI is drawn (painting switches render targets)
+        foreach (var e in entries)
+        {
+            if (e.Graphic is Image { Sprite: { PaintPending: true } pending })
+            {
+                pending.EnsurePainted();
+            }
+        }
         // the world may leave depth testing and face culling on; flat UI wants neither
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

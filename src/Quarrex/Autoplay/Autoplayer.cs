@@ -306,7 +306,7 @@ public sealed class Autoplayer : IEngineSystem
     {
         if (gun is ShotGunScript shotgun)
         {
-            return GunHandling.PatternOn(shotgun, _target!, ray, mask, c => IsPaneInFront(c, gm));
+            return GunHandling.PatternOn(shotgun, _target!, ray, mask, gm, s_paneInFront);
         }
         return Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
             && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm) || GunHandling.Takes(gun, _target!, hit.Point));
@@ -316,6 +316,8 @@ public sealed class Autoplayer : IEngineSystem
     /// A pane of the current group stands in the line of fire: breaking it is the shot to take, also when another pane
     /// of the group has already gone and left an enemy behind this one.
     /// </summary>
+    private static readonly Func<Collider, Gamemanager, bool> s_paneInFront = IsPaneInFront;
+
     private static bool IsPaneInFront(Collider hit, Gamemanager gm) =>
         hit.GetComponent<Destroy>() is { } pane && pane.enemymanager is { } group && group == gm.currentenemy;
 

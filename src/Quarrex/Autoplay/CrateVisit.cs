@@ -115,15 +115,25 @@ internal sealed class CrateVisit(Action<string> report) : HomeVisit(24)
     private void Report(CratePanel panel, BuyCrate? bought, int before)
     {
         var cards = panel.cardsManager!;
-        report(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
+        // written field by field: the serializer's first use builds its type metadata, tens of ms inside a frame
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
         {
-            ["event"] = "crate",
-            ["from"] = bought is null ? "claim" : "shop",
-            ["rarity"] = bought?.rarity ?? panel.rarityChached,
-            ["price"] = bought?.price ?? 0,
-            ["coins_before"] = before,
-            ["cards"] = cards.dealt.Select(c => c.kind.ToString().ToLowerInvariant() + (c.duplicate ? "-dup" : string.Empty)).ToArray(),
-            ["refunds"] = cards.coinsRefunded,
-        }));
+            json.WriteStartObject();
+            json.WriteString("event", "crate");
+            json.WriteString("from", bought is null ? "claim" : "shop");
+            json.WriteNumber("rarity", bought?.rarity ?? panel.rarityChached);
+            json.WriteNumber("price", bought?.price ?? 0);
+            json.WriteNumber("coins_before", before);
+            json.WriteStartArray("cards");
+            foreach (var c in cards.dealt)
+            {
+                json.WriteStringValue(c.kind.ToString().ToLowerInvariant() + (c.duplicate ? "-dup" : string.Empty));
+            }
+            json.WriteEndArray();
+            json.WriteNumber("refunds", cards.coinsRefunded);
+            json.WriteEndObject();
+        }
+        report(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
     }
 }

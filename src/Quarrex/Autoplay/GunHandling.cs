@@ -89,7 +89,7 @@ internal static class GunHandling
     /// Letting go now puts a spread gun's pattern on the target's figure (or the pane before it) and no hostage within
     /// the pellets' stray: a person holds the shot while one stands that near the line.
     /// </summary>
-    public static bool PatternOn(ShotGunScript gun, Transform target, Ray reticle, int mask, Func<Collider, bool> paneInFront)
+    public static bool PatternOn(ShotGunScript gun, Transform target, Ray reticle, int mask, Gamemanager gm, Func<Collider, Gamemanager, bool> paneInFront)
     {
         if (Muzzle(gun) is not { } muzzle)
         {
@@ -104,16 +104,21 @@ internal static class GunHandling
         }
         var figure = target.GetComponentInParent<EnemyBase>();
         var onFigure = c.Transform == target || c.Transform.IsChildOf(target)
-            || (figure is not null && c.GetComponentInParent<EnemyBase>() == figure) || paneInFront(c);
+            || (figure is not null && c.GetComponentInParent<EnemyBase>() == figure) || paneInFront(c, gm);
         return onFigure && !HostageNear(muzzle, Vector3.Normalize(point + PelletBias - muzzle), hit.Distance + 1.5f);
     }
 
     /// <summary>The pellet offset whose line the reticle puts on the target: the pattern's middle, or far out one point of its grid.</summary>
     private static Vector3 Offset(float reach) => reach > GridAimBeyond ? Vector3.Zero : PelletBias;
 
+    // kept between frames: the checks run every frame of an aim and allocate nothing
+    private static readonly List<Civilian> s_civilians = new();
+    private static readonly List<Projectile> s_projectiles = new();
+
     private static bool HostageNear(Vector3 from, Vector3 dir, float reach)
     {
-        foreach (var civilian in GameObject.FindObjectsOfType<Civilian>())
+        GameObject.FindObjectsOfType(s_civilians);
+        foreach (var civilian in s_civilians)
         {
             if (!civilian.IsAlive() || civilian.iskilled || civilian.IsFreed || !civilian.GameObject.ActiveInHierarchy)
             {
@@ -137,15 +142,31 @@ internal static class GunHandling
     /// <summary>The middle of the gun's pellet nodes, where the pattern leaves from.</summary>
     private static Vector3? Muzzle(ShotGunScript gun)
     {
-        var nodes = gun.Spawnpoints.bulletSpawnPoint.Where(n => n.IsAlive()).ToList();
-        return nodes.Count == 0 ? null : nodes.Aggregate(Vector3.Zero, (sum, n) => sum + n.Position) / nodes.Count;
+        var sum = Vector3.Zero;
+        var count = 0;
+        foreach (var n in gun.Spawnpoints.bulletSpawnPoint)
+        {
+            if (n.IsAlive())
+            {
+                sum += n.Position;
+                count++;
+            }
+        }
+        return count == 0 ? null : sum / count;
     }
 
     /// <summary>A rocket on its way out, not yet past the target: a second one would only follow it.</summary>
     private static bool RocketInFlight(Vector3 eye, Vector3 target)
     {
         var reach = Vector3.Distance(eye, target) + BlastReach * 2f;
-        return GameObject.FindObjectsOfType<Projectile>()
-            .Any(p => p.IsAlive() && !p.hasCollided && Vector3.Distance(eye, p.Transform.Position) < reach);
+        GameObject.FindObjectsOfType(s_projectiles);
+        foreach (var p in s_projectiles)
+        {
+            if (p.IsAlive() && !p.hasCollided && Vector3.Distance(eye, p.Transform.Position) < reach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -64,27 +64,37 @@ public sealed class LevelReport(TextWriter output)
         // the rig that played the level, and the skin its gun wore (claims on the result screen come after this line)
         var gun = _level.currentplayer is { } rig ? rig.index : -1;
         var skin = SkinsManager.instance is { } skins && gun >= 0 && gun < skins.gun.Length ? skins.gun[gun].selectedSkin : 0;
-        var line = JsonSerializer.Serialize(new Dictionary<string, object>
+        // written field by field: the serializer's first use builds its type metadata, some 30 ms inside a frame
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(512);
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            ["event"] = "level-end",
-            ["scene"] = _scene,
-            ["shown"] = _shown,
-            ["result"] = won ? "won" : "lost",
-            ["gun"] = gun,
-            ["skin"] = skin,
-            ["kills"] = _level.kills,
-            ["shots"] = (int)_level.bulletsUsed,
-            ["headshots"] = (int)_level.headshotsDone,
+            json.WriteStartObject();
+            json.WriteString("event", "level-end");
+            json.WriteNumber("scene", _scene);
+            json.WriteNumber("shown", _shown);
+            json.WriteString("result", won ? "won" : "lost");
+            json.WriteNumber("gun", gun);
+            json.WriteNumber("skin", skin);
+            json.WriteNumber("kills", _level.kills);
+            json.WriteNumber("shots", (int)_level.bulletsUsed);
+            json.WriteNumber("headshots", (int)_level.headshotsDone);
             // the balance as the level ends (its pay-out comes after this line) and the pet that followed, or -1
-            ["coins"] = CoinsManager.instance?.coins ?? 0,
+            json.WriteNumber("coins", CoinsManager.instance?.coins ?? 0);
             // what the win panel pays on: the reward of the level number it has already moved on to
-            ["reward"] = won ? CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? _shown) : 0,
-            ["pet"] = _level.petInstantiated.IsAlive() && PetsManager.Find() is { } pets ? pets.currentPetselected : -1,
+            json.WriteNumber("reward", won ? CoinsManager.CoinsToReward(init.instance?.leveltoshow ?? _shown) : 0);
+            json.WriteNumber("pet", _level.petInstantiated.IsAlive() && PetsManager.Find() is { } pets ? pets.currentPetselected : -1);
             // the three active missions as kind:count/target, counted up to this level's end
-            ["missions"] = MissionTypes.instance?.activatedMissions.Select(m => m.ToString()).ToArray() ?? [],
-            ["sim_s"] = Math.Round(Time.UnscaledTime - _started, 2),
-            ["wall_ms"] = _wall.ElapsedMilliseconds,
-        });
+            json.WriteStartArray("missions");
+            foreach (var m in MissionTypes.instance?.activatedMissions ?? [])
+            {
+                json.WriteStringValue(m.ToString());
+            }
+            json.WriteEndArray();
+            json.WriteNumber("sim_s", Math.Round(Time.UnscaledTime - _started, 2));
+            json.WriteNumber("wall_ms", _wall.ElapsedMilliseconds);
+            json.WriteEndObject();
+        }
+        var line = System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
         Lines.Add(line);
         output.WriteLine(line);
         output.Flush();

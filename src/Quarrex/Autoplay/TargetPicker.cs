@@ -23,40 +23,69 @@ public static class TargetPicker
     // enemies that threaten only through their missiles wait until the rest are down
     private const float MissileLauncherSeconds = 60f;
 
+    // kept between calls: a pick, made every shot, allocates nothing
+    private static readonly List<TargetFollowProjetile> s_missiles = new();
+    private static readonly List<Transform> s_enemies = new();
+    private static readonly List<ExplosiveBarrelScript> s_barrels = new();
+    private static readonly List<Demolisher> s_shells = new();
+    private static readonly List<Collider> s_colliders = new();
+
     public static Transform? Pick(Gamemanager gm)
     {
         var eye = gm.maincam?.Transform.Position ?? Vector3.Zero;
         var rig = gm.playercontroller?.Transform.Position ?? eye;
         var hit = gm.currentplayer is { } p ? (Head: MathF.Max(1f, p._headShotDamage()), Body: MathF.Max(1f, p._SimpleDamage())) : (Head: 100f, Body: 40f);
 
-        var missiles = GameObject.FindObjectsOfType<TargetFollowProjetile>()
-            .Where(m => m.IsAlive() && !m.hasCollided)
-            .Select(m => (Target: m.Transform, Enemy: (EnemyBase?)null, Slack: m.time - m.k - ShotSeconds));
-        var enemies = (gm.currentenemy?.enemies ?? new List<EnemyBase>())
-            .Where(e => e.IsAlive() && !e.iskilled && e.GameObject.ActiveInHierarchy)
-            .Select(e => (Target: e.Transform, Enemy: (EnemyBase?)e, Slack: SecondsToLoss(e, rig) - ShotsNeeded(e, hit) * ShotSeconds))
-            .ToList();
-        var best = missiles.Concat(enemies)
-            .OrderBy(c => c.Slack)
-            .ThenBy(c => Vector3.DistanceSquared(c.Target.Position, eye))
-            .FirstOrDefault();
-        if (best.Target is null)
+        // the least slack first, the nearest of equals; missiles before enemies on a full tie
+        Transform? best = null;
+        EnemyBase? bestEnemy = null;
+        var bestSlack = 0f;
+        var bestDistance = 0f;
+        void Consider(Transform target, EnemyBase? enemy, float slack)
+        {
+            var distance = Vector3.DistanceSquared(target.Position, eye);
+            if (best is null || slack.CompareTo(bestSlack) < 0 || (slack.CompareTo(bestSlack) == 0 && distance.CompareTo(bestDistance) < 0))
+            {
+                best = target;
+                bestEnemy = enemy;
+                bestSlack = slack;
+                bestDistance = distance;
+            }
+        }
+
+        GameObject.FindObjectsOfType(s_missiles);
+        foreach (var m in s_missiles)
+        {
+            if (m.IsAlive() && !m.hasCollided)
+            {
+                Consider(m.Transform, null, m.time - m.k - ShotSeconds);
+            }
+        }
+        s_enemies.Clear();
+        if (gm.currentenemy?.enemies is { } group)
+        {
+            foreach (var e in group)
+            {
+                if (e.IsAlive() && !e.iskilled && e.GameObject.ActiveInHierarchy)
+                {
+                    s_enemies.Add(e.Transform);
+                    Consider(e.Transform, e, SecondsToLoss(e, rig) - ShotsNeeded(e, hit) * ShotSeconds);
+                }
+            }
+        }
+        if (best is null)
         {
             return null;
         }
-        if (best.Enemy is not { } target)
+        if (bestEnemy is not { } target)
         {
-            return best.Target;
+            return best;
         }
 
         // a barrel with two or more enemies around it takes them all
-        foreach (var barrel in ExplosiveProps())
+        if (BarrelNear(target.Transform.Position) is { } barrel)
         {
-            if (Vector3.Distance(target.Transform.Position, barrel.Position) < 4f
-                && enemies.Count(e => Vector3.Distance(e.Target.Position, barrel.Position) < 4f) >= 2)
-            {
-                return barrel;
-            }
+            return barrel;
         }
 
         // a raised shield covers the head: go for the legs until it is gone
@@ -69,6 +98,46 @@ public static class TargetPicker
         return target.Transform.FindDeep("Head") ?? target.Transform;
     }
 
+    /// <summary>A barrel (or a hung demolisher shell) by the target with two or more of the group around it.</summary>
+    private static Transform? BarrelNear(Vector3 target)
+    {
+        GameObject.FindObjectsOfType(s_barrels);
+        foreach (var barrel in s_barrels)
+        {
+            if (barrel.GameObject.ActiveInHierarchy && TakesTwo(target, barrel.Transform.Position))
+            {
+                return barrel.Transform;
+            }
+        }
+        // a demolisher shell hung over a group goes off when shot
+        GameObject.FindObjectsOfType(s_shells);
+        foreach (var shell in s_shells)
+        {
+            if (shell.GameObject.ActiveInHierarchy && !shell.collided && TakesTwo(target, shell.Transform.Position))
+            {
+                return shell.Transform;
+            }
+        }
+        return null;
+    }
+
+    private static bool TakesTwo(Vector3 target, Vector3 prop)
+    {
+        if (Vector3.Distance(target, prop) >= 4f)
+        {
+            return false;
+        }
+        var around = 0;
+        foreach (var e in s_enemies)
+        {
+            if (Vector3.Distance(e.Position, prop) < 4f && ++around >= 2)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>
     /// Where to put the reticle on a target: the middle of its collider, or of its largest collider below it (a
     /// tank's hull, a helicopter's cabin), since a vehicle's own origin sits on the ground or inside it.
@@ -79,10 +148,18 @@ public static class TargetPicker
         {
             return own.Bounds.Center;
         }
-        var largest = target.GameObject.GetComponentsInChildren<Collider>()
-            .Where(c => !c.IsTrigger && c.Enabled)
-            .OrderByDescending(c => Volume(c.Bounds))
-            .FirstOrDefault();
+        // the first of the largest, as a stable sort by volume would give
+        target.GameObject.GetComponentsInChildren(s_colliders);
+        Collider? largest = null;
+        var most = 0f;
+        foreach (var c in s_colliders)
+        {
+            if (!c.IsTrigger && c.Enabled && (largest is null || Volume(c.Bounds).CompareTo(most) > 0))
+            {
+                largest = c;
+                most = Volume(c.Bounds);
+            }
+        }
         return largest?.Bounds.Center ?? target.Position;
     }
 
@@ -114,25 +191,6 @@ public static class TargetPicker
                 return MathF.Max(0f, gunship.count) / HeliEnemyFiring.CostPerBurst * GunshipBurstSeconds;
             default:
                 return MissileLauncherSeconds;
-        }
-    }
-
-    private static IEnumerable<Transform> ExplosiveProps()
-    {
-        foreach (var barrel in GameObject.FindObjectsOfType<ExplosiveBarrelScript>())
-        {
-            if (barrel.GameObject.ActiveInHierarchy)
-            {
-                yield return barrel.Transform;
-            }
-        }
-        // a demolisher shell hung over a group goes off when shot
-        foreach (var shell in GameObject.FindObjectsOfType<Demolisher>())
-        {
-            if (shell.GameObject.ActiveInHierarchy && !shell.collided)
-            {
-                yield return shell.Transform;
-            }
         }
     }
 }

@@ -28,33 +28,20 @@ public sealed class WindowHost : IDisposable
     private bool _shotRequested;
     private FrameProbe? _overlayProbe;
 
+    // a native window opened before its host (see OpenAhead), waiting for the next host to take it
+    private static bool s_openedAhead;
+
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
         Engine = engine;
         _options = options ?? new WindowHostOptions();
-        if (!CanOpenWindow(out var why))
+        if (s_openedAhead)
         {
-            throw new InvalidOperationException(why);
+            s_openedAhead = false;
         }
-        if (Raylib.IsWindowReady())
+        else
         {
-            throw new InvalidOperationException("A window is already open; close it before opening another.");
-        }
-        var flags = (ConfigFlags)0;
-        if (_options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-        if (_options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+            OpenNative(_options);
         }
         // Esc pauses instead of quitting
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -65,6 +52,56 @@ public sealed class WindowHost : IDisposable
         Quarrex.Platform.Audio.AudioDevice.Initialize();
         Quarrex.Platform.Input.Input.EnsureSystem();
         _clock.Start();
+    }
+
+    /// <summary>
+    /// Opens the native window now, on this (the main) thread, before the host that will own it exists: the game
+    /// opens it while its session starts on another thread. The next host takes this window (same size and flags).
+    /// </summary>
+    public static void OpenAhead(WindowHostOptions options)
+    {
+        OpenNative(options);
+        s_openedAhead = true;
+    }
+
+    /// <summary>Closes a window opened ahead that no host took (the session failed to start).</summary>
+    public static void CloseUnclaimed()
+    {
+        if (s_openedAhead)
+        {
+            s_openedAhead = false;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void OpenNative(WindowHostOptions options)
+    {
+        if (!CanOpenWindow(out var why))
+        {
+            throw new InvalidOperationException(why);
+        }
+        if (Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("A window is already open; close it before opening another.");
+        }
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        // the fonts are found and rasterized while the window opens
+        Quarrex.Platform.UI.UiGraphics.PrefetchFonts();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        }
     }
 
     public Engine Engine { get; }

@@ -28,6 +28,11 @@ public class CommandLineTests
     [InlineData("--clock", "tomorrow")]
     [InlineData("--clock", "2027-03-01T09:00:00")]
     [InlineData("--clock", "2027-02-30T09:00:00+02:00")]
+    [InlineData("--win-rates", "1-x")]
+    [InlineData("--win-rates", "9-3")]
+    [InlineData("--win-rates", "1-4,3")]
+    [InlineData("--win-rates", "1-4", "--seed", "2")]
+    [InlineData("--win-rates", "1-4", "--autoplay")]
     public void Bad_input_is_a_usage_error_with_a_message(params string[] args)
     {
         var (code, options, error) = Parse(args);
@@ -100,6 +105,9 @@ public class CommandLineTests
         var (windowCode, window, _) = Parse("--frames", "200", "--uncapped", "--stats", "s.json");
         Assert.Equal(0, windowCode);
         Assert.Equal(new LaunchOptions { Frames = 200, Uncapped = true, Stats = "s.json" }, window);
+        var (ratesCode, rates, _) = Parse("--win-rates", "1-24,30", "--levels", "8");
+        Assert.Equal(0, ratesCode);
+        Assert.Equal(new LaunchOptions { WinRates = "1-24,30", Levels = 8 }, rates);
     }
 
     [Theory]
