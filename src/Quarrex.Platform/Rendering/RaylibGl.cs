@@ -7,7 +7,9 @@ namespace Quarrex.Platform.Rendering;
 /// <summary>
 /// The GL calls rlgl does not offer: clearing depth alone (a camera drawing over another, the shadow pass) and the
 /// texture parameters of a depth map compared in the shader. Taken from raylib's own GL loader when the native
-/// library exports it, else from the system GL library.
+/// library exports it, else from the system GL library. The entry points belong to the GL context they were looked up
+/// in: closing a window can unload the driver, and the next window's driver sits elsewhere in memory, so they are
+/// looked up again for each new context.
 /// </summary>
 internal static unsafe class RaylibGl
 {
@@ -19,9 +21,22 @@ internal static unsafe class RaylibGl
     private const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
 
     private static delegate* unmanaged<uint, void> s_clear;
-    private static bool s_resolved;
     private static delegate* unmanaged<int, int, int, void> s_texParameter;
-    private static bool s_texResolved;
+    /// <summary>The context generation the entry points above were looked up in; 0 for none yet.</summary>
+    private static int s_generation;
+    private static bool s_clearWarned;
+
+    private static void ResolveForContext()
+    {
+        var generation = Graphics.ContextGeneration;
+        if (generation == s_generation)
+        {
+            return;
+        }
+        s_generation = generation;
+        s_clear = (delegate* unmanaged<uint, void>)Resolve("glClear");
+        s_texParameter = (delegate* unmanaged<int, int, int, void>)Resolve("glTexParameteri");
+    }
 
     /// <summary>
     /// Makes a depth texture a shadow map: sampled with a depth comparison (a sampler2DShadow), filtered linearly
@@ -29,11 +44,7 @@ internal static unsafe class RaylibGl
     /// </summary>
     public static bool MakeShadowMap(uint texture)
     {
-        if (!s_texResolved)
-        {
-            s_texResolved = true;
-            s_texParameter = (delegate* unmanaged<int, int, int, void>)Resolve("glTexParameteri");
-        }
+        ResolveForContext();
         if (s_texParameter == null)
         {
             return false;
@@ -51,17 +62,14 @@ internal static unsafe class RaylibGl
 
     public static bool ClearDepth()
     {
-        if (!s_resolved)
-        {
-            s_resolved = true;
-            s_clear = (delegate* unmanaged<uint, void>)Resolve("glClear");
-            if (s_clear == null)
-            {
-                Debug.LogWarning("Depth-only clear is not available; cameras that clear depth draw without it.");
-            }
-        }
+        ResolveForContext();
         if (s_clear == null)
         {
+            if (!s_clearWarned)
+            {
+                s_clearWarned = true;
+                Debug.LogWarning("Depth-only clear is not available; cameras that clear depth draw without it.");
+            }
             return false;
         }
         Rlgl.DrawRenderBatchActive();

@@ -56,8 +56,9 @@ internal sealed unsafe class RaylibProgram
 
     public int InstanceLocation { get; } = -1;
 
-    public static RaylibProgram? Load(bool instanced, bool lit) =>
-        Load(instanced, RaylibShaders.Fragment(lit), $"{(lit ? "lit" : "unlit")}{(instanced ? " instanced" : string.Empty)}");
+    public static RaylibProgram? Load(bool instanced, bool lit, bool shadows = true) =>
+        Load(instanced, RaylibShaders.Fragment(lit, shadows),
+            $"{(lit ? "lit" : "unlit")}{(lit && !shadows ? " unshadowed" : string.Empty)}{(instanced ? " instanced" : string.Empty)}");
 
     /// <summary>The depth-only variant the shadow pass draws casters with.</summary>
     public static RaylibProgram? LoadDepth(bool instanced) =>

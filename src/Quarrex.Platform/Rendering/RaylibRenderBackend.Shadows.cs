@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quarrex.Platform.Core;
 using Raylib_cs;
 using Color = Quarrex.Platform.Core.Color;
@@ -9,7 +10,10 @@ namespace Quarrex.Platform.Rendering;
 /// The sun's shadow map: before a camera that draws the world onto the screen, the opaque lit meshes around it are
 /// drawn depth-only from the main directional light into a square depth texture, which the lit shader then
 /// compares against (softened by filtered taps). Cameras that only add to the picture (clearing depth, such as the
-/// first-person rig's) and cameras drawing into textures go without.
+/// first-person rig's) and cameras drawing into textures go without. The map is kept from frame to frame and drawn
+/// again only when it would differ: the camera moved or turned so far that the area it wants has left the map's slack,
+/// the sun turned, or a caster moved, came or went; casters moving alone (walkers, swaying props) redraw it every
+/// other frame, so their shadows run at most a frame behind.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderBackend
 {
@@ -26,6 +30,19 @@ internal sealed unsafe partial class RaylibRenderBackend
     private bool _shadowsBroken;
     private bool _shadowMapAttached;
 
+    /// <summary>What the kept map shows: its light frame, a fingerprint of its casters and the frame it was drawn in.</summary>
+    private SunShadowFrame _drawnFrame;
+    private ulong _drawnCasters;
+    private bool _mapDrawn;
+    private int _mapDrawnAt;
+    private Vector4 _drawnParameters;
+
+    /// <summary>The map the current camera's lit meshes read, or null when it draws without one.</summary>
+    private SunShadowFrame? _receiverFrame;
+
+    /// <summary>Shadow maps drawn since the backend started (the rest of the frames reused one).</summary>
+    internal int ShadowMapsDrawn { get; private set; }
+
     private void RenderSunShadows(RenderSystem system, Camera cam)
     {
         var light = Light.MainDirectional;
@@ -33,12 +50,26 @@ internal sealed unsafe partial class RaylibRenderBackend
             && cam.TargetTexture is null && cam.ClearFlags != CameraClearFlags.Depth && EnsureShadowMap();
         if (!wanted)
         {
+            _receiverFrame = null;
             SetShadowUniforms(Matrix4x4.Identity, Vector4.Zero, default);
             return;
         }
         var frame = new SunShadowFrame(cam.Transform.Position, cam.Transform.Forward, light!.Transform.Forward,
             RenderSettings.ShadowDistance, ShadowResolution);
-        CollectCasters(system, cam.CullingMask & light.ShadowCasterMask, frame);
+        var casters = CollectCasters(system, cam.CullingMask & light.ShadowCasterMask, frame);
+        if (_mapDrawn && _drawnFrame.Serves(frame)
+            && (casters == _drawnCasters || _frame - _mapDrawnAt < CasterRedrawInterval))
+        {
+            // the kept map still shows this view (its casters at most a frame behind)
+            SetShadowUniforms(_drawnFrame.ViewProjection, _drawnParameters, _shadowMap);
+            _receiverFrame = _drawnFrame;
+            return;
+        }
+        _drawnFrame = frame;
+        _drawnCasters = casters;
+        _mapDrawn = true;
+        _mapDrawnAt = _frame;
+        ShadowMapsDrawn++;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
@@ -68,8 +99,9 @@ internal sealed unsafe partial class RaylibRenderBackend
         var texel = 1f / ShadowResolution;
         // x on; y the tap spread (a texel each way); z the normal offset, a texel and a half of world; w a depth bias
         // of a few centimetres
-        var parameters = new Vector4(1f, texel, frame.TexelSize * 1.5f, 0.04f / frame.Far);
-        SetShadowUniforms(frame.ViewProjection, parameters, _shadowMap);
+        _drawnParameters = new Vector4(1f, texel, frame.TexelSize * 1.5f, 0.04f / frame.Far);
+        SetShadowUniforms(frame.ViewProjection, _drawnParameters, _shadowMap);
+        _receiverFrame = frame;
     }
 
     private void SetShadowUniforms(Matrix4x4 lightViewProjection, Vector4 parameters, Texture2D map)
@@ -78,8 +110,13 @@ internal sealed unsafe partial class RaylibRenderBackend
         _litInstanced?.SetShadow(lightViewProjection, parameters, map);
     }
 
-    private void CollectCasters(RenderSystem system, int mask, in SunShadowFrame frame)
+    /// <summary>Frames between redraws of the map while only its casters move.</summary>
+    private const int CasterRedrawInterval = 2;
+
+    /// <summary>Gathers the casters the frame's box touches into batches; returns a fingerprint of them and their transforms.</summary>
+    private ulong CollectCasters(RenderSystem system, int mask, in SunShadowFrame frame)
     {
+        var print = 14695981039346656037UL;
         foreach (var b in _activeCasters)
         {
             b.Count = 0;
@@ -126,8 +163,25 @@ internal sealed unsafe partial class RaylibRenderBackend
                 _activeCasters.Add(batch);
             }
             batch.Add(world, Color.White);
+            print = Mix(print, (ulong)RuntimeHelpers.GetHashCode(gpu) ^ ((ulong)(uint)gpu.Version << 32));
+            print = Mix(print, world);
         }
+        return print;
     }
+
+    private static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
+
+    private static ulong Mix(ulong h, in Matrix4x4 m)
+    {
+        h = Mix(h, Bits(m.M11, m.M12));
+        h = Mix(h, Bits(m.M13, m.M21));
+        h = Mix(h, Bits(m.M22, m.M23));
+        h = Mix(h, Bits(m.M31, m.M32));
+        h = Mix(h, Bits(m.M33, m.M41));
+        return Mix(h, Bits(m.M42, m.M43));
+    }
+
+    private static ulong Bits(float a, float b) => ((ulong)BitConverter.SingleToUInt32Bits(a) << 32) | BitConverter.SingleToUInt32Bits(b);
 
     /// <summary>Makes the depth texture, its framebuffer and the depth programs on first use; false if GL refuses.</summary>
     private bool EnsureShadowMap()

@@ -22,11 +22,14 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private readonly RaylibProgram? _unlitSingle;
     private readonly RaylibProgram? _litInstanced;
     private readonly RaylibProgram? _unlitInstanced;
+    // lit without the shadow map, for meshes wholly outside the area it covers
+    private readonly RaylibProgram? _litSingleOpen;
+    private readonly RaylibProgram? _litInstancedOpen;
     private readonly Shader _sky;
     private readonly int _skyScreen, _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyBottom, _skyExponent, _skySun, _skySunColor, _skyTime;
     private readonly Texture2D _particleTexture;
 
-    private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored), Batch> _batches = new();
+    private readonly Dictionary<(RaylibGpuMesh Mesh, bool Lit, bool Mirrored, bool Shadowed), Batch> _batches = new();
     private readonly List<Batch> _activeBatches = new();
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<(ParticleSystem System, float Depth)> _particleOrder = new();
@@ -44,6 +47,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _unlitSingle = RaylibProgram.Load(false, false);
         _litInstanced = RaylibProgram.Load(true, true);
         _unlitInstanced = RaylibProgram.Load(true, false);
+        _litSingleOpen = RaylibProgram.Load(false, true, shadows: false);
+        _litInstancedOpen = RaylibProgram.Load(true, true, shadows: false);
         _sky = Raylib.LoadShaderFromMemory((string?)null, RaylibShaders.SkyFragment);
         _skyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
         _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
@@ -74,6 +79,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         {
             // let go of meshes that are no longer drawn, here and on the GPU
             _batches.Clear();
+            _casterBatches.Clear();
             RaylibGpuMesh.Collect();
         }
         var cameras = system.SortedCameras();
@@ -125,6 +131,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _unlitSingle?.SetScene(uniforms);
         _litInstanced?.SetScene(uniforms);
         _unlitInstanced?.SetScene(uniforms);
+        _litSingleOpen?.SetScene(uniforms);
+        _litInstancedOpen?.SetScene(uniforms);
         SetPointLights(system, cam, aspect);
 
         Collect(system, cam, aspect);
@@ -249,6 +257,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         {
             _litSingle?.SetPointLights(count, pos, col);
             _litInstanced?.SetPointLights(count, pos, col);
+            _litSingleOpen?.SetPointLights(count, pos, col);
+            _litInstancedOpen?.SetPointLights(count, pos, col);
         }
     }
 
@@ -324,18 +334,36 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 _transparent.Add(new TransparentItem(gpu, world, mat.Color, p.Z, mirrored));
                 continue;
             }
-            var key = (gpu, mat.Shader == ShaderKind.Lit, mirrored);
+            var lit = mat.Shader == ShaderKind.Lit;
+            // the shadow map lets all light through outside its area: meshes wholly out there (or drawn by a camera
+            // without a map) skip looking it up
+            var shadowed = lit && _receiverFrame is { } shadowFrame && shadowFrame.Touches(center, radius);
+            var key = (gpu, lit, mirrored, shadowed);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(gpu, key.Item2, mirrored);
+                batch = new Batch(gpu, lit, mirrored, shadowed);
                 _batches[key] = batch;
             }
             if (batch.Count == 0)
             {
                 _activeBatches.Add(batch);
             }
-            batch.Add(world, mat.Color);
+            batch.Add(world, mat.Color, p.Z);
         }
+        SortFrontToBack();
+    }
+
+    /// <summary>
+    /// Opaque batches nearest first, and each batch's copies nearest first: the depth test then turns away most of
+    /// what lies hidden before it is shaded, rather than shading it and painting over it.
+    /// </summary>
+    private void SortFrontToBack()
+    {
+        foreach (var batch in _activeBatches)
+        {
+            batch.SortByDepth();
+        }
+        _activeBatches.Sort(static (a, b) => a.NearestDepth.CompareTo(b.NearestDepth));
     }
 
     // ----- drawing -----
@@ -344,8 +372,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         foreach (var batch in _activeBatches)
         {
-            var instanced = batch.Lit ? _litInstanced : _unlitInstanced;
-            var single = batch.Lit ? _litSingle : _unlitSingle;
+            var instanced = ProgramFor(batch, true);
+            var single = ProgramFor(batch, false);
             if (batch.Mirrored)
             {
                 Rlgl.SetCullFace(CullBack);
@@ -373,6 +401,17 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             }
         }
     }
+
+    /// <summary>The program a batch is shaded with; the unshadowed lit variants stand in for the full ones only where they compiled.</summary>
+    private RaylibProgram? ProgramFor(Batch batch, bool instanced) => (batch.Lit, batch.Shadowed, instanced) switch
+    {
+        (false, _, true) => _unlitInstanced,
+        (false, _, false) => _unlitSingle,
+        (true, false, true) when _litInstancedOpen is not null => _litInstancedOpen,
+        (true, false, false) when _litSingleOpen is not null => _litSingleOpen,
+        (true, _, true) => _litInstanced,
+        _ => _litSingle,
+    };
 
     private void DrawInstanced(Batch batch, RaylibProgram program)
     {
@@ -569,6 +608,8 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _unlitSingle?.Unload();
         _litInstanced?.Unload();
         _unlitInstanced?.Unload();
+        _litSingleOpen?.Unload();
+        _litInstancedOpen?.Unload();
         if (_sky.Id != 0 && _sky.Id != Rlgl.GetShaderIdDefault())
         {
             Raylib.UnloadShader(_sky);
@@ -580,12 +621,16 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     /// <summary>Copies of one mesh with one shading kind; each transform carries its tint in the spare column.</summary>
     private sealed class Batch
     {
-        public Batch(RaylibGpuMesh mesh, bool lit, bool mirrored)
+        public Batch(RaylibGpuMesh mesh, bool lit, bool mirrored, bool shadowed = true)
         {
             Mesh = mesh;
             Lit = lit;
             Mirrored = mirrored;
+            Shadowed = shadowed;
         }
+
+        /// <summary>Lit copies that may lie in the sun's shadow map (the others skip it).</summary>
+        public bool Shadowed { get; }
 
         public RaylibGpuMesh Mesh { get; }
         public bool Lit { get; }
@@ -593,17 +638,34 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 
-        public void Add(Matrix4x4 world, Color tint)
+        /// <summary>Each copy's distance ahead of the camera (its bounds' centre), when gathered for a view.</summary>
+        public float[] Depths = new float[16];
+
+        /// <summary>The nearest copy's depth, after <see cref="SortByDepth"/>.</summary>
+        public float NearestDepth { get; private set; }
+
+        public void Add(Matrix4x4 world, Color tint, float depth = 0f)
         {
             if (Count == Transforms.Length)
             {
                 Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Depths, Count * 2);
             }
+            Depths[Count] = depth;
             world.M14 = tint.R;
             world.M24 = tint.G;
             world.M34 = tint.B;
             world.M44 = tint.A;
             Transforms[Count++] = world;
+        }
+
+        public void SortByDepth()
+        {
+            if (Count > 1)
+            {
+                Array.Sort(Depths, Transforms, 0, Count);
+            }
+            NearestDepth = Count > 0 ? Depths[0] : 0f;
         }
     }
 
@@ -623,7 +685,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         var list = new List<DrawnMesh>();
         foreach (var batch in _activeBatches)
         {
-            var program = batch.Lit ? _litSingle : _unlitSingle;
+            var program = ProgramFor(batch, false);
             if (program is null)
             {
                 continue;

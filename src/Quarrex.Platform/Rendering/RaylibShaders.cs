@@ -12,8 +12,13 @@ internal static class RaylibShaders
     /// </summary>
     public static string Vertex(bool instanced) => "#version 330\n#define INSTANCED " + (instanced ? "1" : "0") + "\n" + VertexBody;
 
-    public static string Fragment(bool lit) =>
-        "#version 330\n#define LIT " + (lit ? "1" : "0") + "\n#define MAX_POINT_LIGHTS " + PointLights.Max + "\n" + FragmentBody;
+    /// <summary>
+    /// The mesh fragment shader; <paramref name="shadows"/> false leaves the sun's shadow map out (for meshes wholly
+    /// outside the mapped area, where it would let all the light through anyway).
+    /// </summary>
+    public static string Fragment(bool lit, bool shadows = true) =>
+        "#version 330\n#define LIT " + (lit ? "1" : "0") + "\n#define SHADOWS " + (lit && shadows ? "1" : "0")
+        + "\n#define MAX_POINT_LIGHTS " + PointLights.Max + "\n" + FragmentBody;
 
     private const string VertexBody = """
         in vec3 vertexPosition;
@@ -80,7 +85,7 @@ internal static class RaylibShaders
         uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
         // rgb: colour times intensity
         uniform vec4 pointColor[MAX_POINT_LIGHTS];
-        #if LIT
+        #if SHADOWS
         // the sun's shadow map: world to its clip space, and the map (compared in hardware, filtered 2x2)
         uniform mat4 lightVP;
         uniform sampler2DShadow shadowMap;
@@ -90,7 +95,7 @@ internal static class RaylibShaders
 
         out vec4 finalColor;
 
-        #if LIT
+        #if SHADOWS
         // how much sunlight reaches the fragment: four filtered taps around it (a soft 4x4 footprint), fading to
         // full light towards the rim of the mapped area
         float sunLight(vec3 n, float ndl)
@@ -119,11 +124,15 @@ internal static class RaylibShaders
         #if LIT
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
+        #if SHADOWS
             if (shadowParams.x > 0.5 && ndl > 0.0) {
                 ndl *= sunLight(n, ndl);
             }
+        #endif
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            float fresnel = pow(1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0), 5.0);
+            float rim = 1.0 - max(dot(n, toEye / max(dist, 1e-4)), 0.0);
+            float rim2 = rim * rim;
+            float fresnel = rim2 * rim2 * rim;
             vec3 point = vec3(0.0);
             for (int i = 0; i < MAX_POINT_LIGHTS; i++) {
                 if (i >= pointCount) break;
@@ -203,10 +212,13 @@ internal static class RaylibShaders
                 vec2 uv = dir.xz / (e + 0.08) * 1.6 + vec2(skyTime * 0.012, skyTime * 0.004);
                 float n = noise(uv) * 0.55 + noise(uv * 2.1 + 3.7) * 0.3 + noise(uv * 4.3 + 9.1) * 0.15;
                 float cover = smoothstep(0.5, 0.78, n) * smoothstep(0.0, 0.18, e);
-                vec3 cloud = mix(skyHorizon, vec3(1.0), 0.75) + sunColor * 0.12 * pow(s, 4.0);
+                float s2 = s * s;
+                vec3 cloud = mix(skyHorizon, vec3(1.0), 0.75) + sunColor * 0.12 * (s2 * s2);
                 c = mix(c, cloud, cover * 0.85);
             }
-            c += sunColor * (pow(s, 900.0) * 2.0 + pow(s, 24.0) * 0.22);
+            // the disc and the glow from one logarithm
+            float ls = log2(max(s, 1e-6));
+            c += sunColor * (exp2(ls * 900.0) * 2.0 + exp2(ls * 24.0) * 0.22);
             finalColor = vec4(c, 1.0);
         }
         """;

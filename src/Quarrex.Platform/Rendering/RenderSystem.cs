@@ -119,6 +119,9 @@ public sealed class RenderSystem : IEngineSystem
         }
     }
 
+    /// <summary>The window's drawing backend, once a frame has been drawn in a window.</summary>
+    internal RaylibRenderBackend? WindowBackend => _backend as RaylibRenderBackend;
+
     /// <summary>
     /// Records what the next window frame draws, per camera (see <see cref="RaylibRenderBackend.Captured"/>); the
     /// side-by-side benchmark replays it in a bare raylib loop. Null until a frame was drawn in a window.
