@@ -71,9 +71,9 @@ public static class Route
         // within ten metres, so each group stands in depth and width, more than one blast apart
         new("fortress-gate", "Fortress Gate", Themes.Fortress, Water: false, Turns: [25, -25, 30], Boss: true, Stops:
         [
-            new([M("runner", -6, 0, 0), M("armored", 0, 0, 2), M("shooter", 6, 0, 3), M("shooter", 2, 0, 14)], Side: 2),
+            new([M("runner", -6, 0, 0), M("armored", 0, 0, 2), M("shooter", 6, 0, 3), M("shooter", 2, 0, 14), M("shooter", -5, 0, 13)], Side: 2),
             new([M("giant", 0, 0, 3), M("shield", -3, 0, 0), M("runner", 3, 0, 1), M("projectile", 0, 0, 14)], Side: -3, Ahead: 15),
-            new([M("tank", -5, 0, 12), Guard("guard", 3, 0, 1, from: 11, to: -5), M("runner", -2, 0, 0), M("runner", 1, 0, 4), M("heli", 4, 7, 8)],
+            new([M("tank", -5, 0, 12), Guard("guard", 3, 0, 1, from: 11, to: -5), M("runner", -2, 0, 0), M("runner", 1, 0, 4), M("heli", 4, 7, 8), M("projectile", 6, 0, 15)],
                 Side: 0, Ahead: 18),
             new([M("gunship", 0, 9, 17), Guard("giant-guard", -6, 0, 1, from: -11, to: 5), M("tank", 6, 0, 11), M("runner", 6, 0, 0), M("runner", -1, 0, 3),
                 M("projectile", -6, 0, 14)],
@@ -133,12 +133,12 @@ public static class Route
             new([M("runner", -3, 0, 0), M("runner", 0, 0, 3), M("runner", 3, 0, 6), M("shooter", -2, 0, 5), M("shooter", 2, 0, 7)], Side: 2, Ahead: 12),
             new([M("executioner", 0.8, 0, 0.6), M("runner", 3.5, 0, 2), M("runner", -6, 0, 3), M("shooter", -3, 0, 4), M("shooter", 4, 0, 6)], Side: -3, Ahead: 12),
             // the pane breaks and the whole vault comes on at once: its runners stand well apart in depth
-            new([M("runner", -1, 0, -1), M("shooter", -3, 0, 2), M("shooter", 3, 0, 3), M("runner", 1, 0, 3), M("runner", -1, 0, 7), M("shooter", 1, 0, 9)],
+            new([M("runner", -1, 0, -1), M("shooter", -3, 0, 2), M("shooter", 3, 0, 3), M("runner", 1, 0, 3), M("shooter", 1, 0, 9)],
                 [Prop("glass", -1, 0, -1.5), Prop("glass", 1, 0, -1.5)], Side: 0, Ahead: 14, Flags: GroupFlags.IsGlass),
             // nobody stands behind an executioner or a hostage, as seen from the stop: a shot at them would go through
             new([M("executioner", 1, 0, 0.6), M("hostage", -2.6, 0, 0.4), M("runner", 5, 0, 2), M("runner", -7, 0, 3), M("shooter", 8, 0, 6), M("shooter", -8, 0, 7)],
                 Side: 3, Ahead: 12),
-            new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 3), M("runner", 0, 0, 6), M("shooter", -1.5, 0, 10), M("shooter", -3, 0, 7)],
+            new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 3), M("runner", 0, 0, 6), M("shooter", -1.5, 0, 10)],
                 Side: -2, Ahead: 11),
         ]),
         // 14 Stadium: waves of runners, giants; barrels in the stands
@@ -147,11 +147,11 @@ public static class Route
             new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("shooter", 3, 0, 9), M("shooter", 0, 0, 10)], Side: 2, Ahead: 11),
             new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 2.5), M("shooter", -2, 0, 6), M("shooter", 2, 0, 7)],
                 [Prop("barrel", -1.5, 0, 1), Prop("barrel", 1.5, 0, 1)], Side: -3, Ahead: 13),
-            new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("shooter", 3, 0, 7.5), M("shooter", -2, 0, 9), M("shooter", 2, 0, 9.5)],
+            new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("shooter", 3, 0, 7.5), M("shooter", -2, 0, 9)],
                 Side: 0, Ahead: 12),
             new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 4), M("shooter", 0, 0, 8), M("shooter", -3, 0, 9), M("projectile", 3, 0, 10)],
                 Side: 3, Ahead: 13),
-            new([M("giant", 0, 0, 4), M("runner", -4, 0, 0), M("runner", 0, 0, 3), M("runner", 4, 0, 6), M("shooter", -2, 0, 8), M("shooter", 2, 0, 9),
+            new([M("giant", 0, 0, 4), M("runner", -4, 0, 0), M("runner", 0, 0, 3), M("runner", 4, 0, 6), M("shooter", -2, 0, 8),
                 M("armored", 0, 0, 10)], [Prop("barrel", -1, 0, 2), Prop("barrel", 1, 0, 2)], Side: -2, Ahead: 13),
         ]),
         // 15 Bridge: tanks and helicopters; a long final ride
@@ -163,8 +163,8 @@ public static class Route
                 Side: 0, Ahead: 11),
             new([M("tank", -3, 0, 9), M("runner", -2, 0, 0), M("runner", 2, 0, 2.5), M("runner", 0, 0, 5), M("shooter", 3, 0, 6), M("projectile", -1, 0, 8)],
                 Side: 0, Ahead: 11),
-            new([M("gunship", 0, 8, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("armored", 0, 0, 7), M("shooter", -2, 0, 8),
-                M("shooter", 2, 0, 8.5)], Side: 0, Ahead: 10, Ride: 8),
+            new([M("gunship", 0, 8, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("armored", 0, 0, 7), M("shooter", -2, 0, 8)],
+                Side: 0, Ahead: 10, Ride: 8),
         ]),
         // 16 Tower (boss): everything
         new("tower", "Tower", Themes.Fortress, Water: false, Turns: [-25, 30, -25, 25], Boss: true, Stops:
