@@ -12,7 +12,8 @@ namespace Quarrex.Bench;
 /// (b): a windowed frame of the boss level, uncapped, as the game runs it (engine step, drawing, present), against a
 /// bare raylib loop replaying what that frame drew: the meshes, with the same shader programs (so the same lights),
 /// the same camera matrices, one DrawMesh per mesh, a depth clear before a camera that only adds to the picture; the
-/// sky quad with the sky program; the HUD's raylib calls as the UI made them; and the same present.
+/// sky quad with the sky program; the HUD's raylib calls as the UI made them; the sun's depth pass into the shadow
+/// map, redrawn in the same share of frames as ours redraws it; and the same present.
 /// </summary>
 internal static class WindowFrame
 {
@@ -27,6 +28,7 @@ internal static class WindowFrame
         var bare = new List<double>();
         int meshes;
         int uiCalls;
+        var shadowNote = string.Empty;
         var phases = string.Empty;
         try
         {
@@ -49,15 +51,28 @@ internal static class WindowFrame
             var cameras = backend.Captured ?? throw new InvalidOperationException("The frame was not captured.");
             var ui = Quarrex.Platform.UI.UiRenderer.Captured ?? [];
             Quarrex.Platform.UI.UiRenderer.CaptureNext = false;
+            var shadow = backend.CapturedShadow;
+            // our frame keeps its shadow map while nothing in it moves; the bare loop redraws it as often
+            var mapsBefore = backend.ShadowMapsDrawn;
+            host.RunFrames(Frames);
+            var shadowRate = (backend.ShadowMapsDrawn - mapsBefore) / (double)Frames;
+            var bareFrame = 0;
+            void Bare()
+            {
+                var redraw = shadow is not null && Math.Floor((bareFrame + 1) * shadowRate) > Math.Floor(bareFrame * shadowRate);
+                bareFrame++;
+                DrawBare(cameras, ui, redraw ? shadow : null);
+            }
             meshes = cameras.Sum(c => c.Meshes.Count);
             uiCalls = ui.Count;
+            shadowNote = shadow is null ? "no shadow map" : $"shadow map of {shadow.Casters.Count} casters redrawn in {shadowRate:0%} of frames";
             // one unkept pass of each side first, so both run their final code
             Time(() => host.RunFrame());
-            Time(() => DrawBare(cameras, ui));
+            Time(Bare);
             for (var round = 0; round < rounds; round++)
             {
                 ours.Add(Time(() => host.RunFrame()));
-                bare.Add(Time(() => DrawBare(cameras, ui)));
+                bare.Add(Time(Bare));
             }
             // where our frame's time goes, measured apart so the probe's clock reads stay out of the figures above
             var probe = new FrameProbe();
@@ -73,7 +88,7 @@ internal static class WindowFrame
             Directory.Delete(data, true);
         }
         return new SideBySide.Row("(b) boss-level window frame, uncapped", "ms", SideBySide.Median(ours), SideBySide.Median(bare), 1.3,
-            $"{meshes} meshes, {uiCalls} UI draws, window 1280x720; our frame's phases (ms, median): {phases}");
+            $"{meshes} meshes, {uiCalls} UI draws, {shadowNote}, window 1280x720; our frame's phases (ms, median): {phases}");
     }
 
     private static double Time(Action frame)
@@ -88,9 +103,13 @@ internal static class WindowFrame
         return SideBySide.Median(samples);
     }
 
-    private static void DrawBare(List<RaylibRenderBackend.CameraDraw> cameras, List<UiRenderer.UiDraw> ui)
+    private static void DrawBare(List<RaylibRenderBackend.CameraDraw> cameras, List<UiRenderer.UiDraw> ui, RaylibRenderBackend.ShadowPass? shadow)
     {
         Raylib.BeginDrawing();
+        if (shadow is not null)
+        {
+            DrawShadowPass(shadow);
+        }
         Raylib.ClearBackground(new Raylib_cs.Color(120, 150, 180, 255));
         foreach (var cam in cameras)
         {
@@ -149,6 +168,37 @@ internal static class WindowFrame
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The sun's depth pass into the shadow map, back faces (front ones for mirrored casters), one DrawMesh each.</summary>
+    private static void DrawShadowPass(RaylibRenderBackend.ShadowPass pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(pass.Framebuffer);
+        Rlgl.Viewport(0, 0, RaylibRenderBackend.ShadowResolution, RaylibRenderBackend.ShadowResolution);
+        RaylibGl.ClearDepth();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var (mesh, world, mirrored) in pass.Casters)
+        {
+            Rlgl.SetCullFace(mirrored ? 0 : 1);
+            Raylib.DrawMesh(mesh, pass.Depth, Matrix4x4.Transpose(world));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
     }
 
     /// <summary>The sky as a bare program draws it: one clip-space quad at the back of the depth range, behind the opaque meshes.</summary>
