@@ -9,6 +9,15 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
     /// span leaves it turning on the spot.</summary>
     public const double MinPatrolSpan = 12;
 
+    /// <summary>The ground width of a passing point's volume: the rig takes the next point as its goal a little early.</summary>
+    public const double PointVolume = 5;
+
+    /// <summary>
+    /// The ground width of a stop's volume. The rig brakes to a stand as it enters, so a narrow volume stands it within
+    /// a metre of the stop (a wide one would leave it short by half the width).
+    /// </summary>
+    public const double StopVolume = 1;
+
     /// <summary>A stop laid out in the world: the rail points of its segment, the group's centre and the heading there.</summary>
     private sealed record PlacedStop(StopPlan Plan, V3[] Points, V3 Center, double Heading);
 
@@ -33,7 +42,7 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
         }
         var objects = new JsonArray
         {
-            new JsonObject { ["name"] = "Environment", ["children"] = Surroundings.Build(number, level, stops.SelectMany(p => p.Points.Append(p.Center)).ToList(), stops.SelectMany(p => p.Points).ToList(), shape) },
+            new JsonObject { ["name"] = "Environment", ["children"] = Surroundings.Build(number, level, stops.SelectMany(p => p.Points.Append(p.Center)).ToList(), ClearLines(stops), stops.SelectMany(p => p.Points).ToList(), shape) },
             new JsonObject { ["name"] = "Enemy Groups", ["children"] = groups },
             new JsonObject { ["template"] = "templates/hud.json" },
             LevelManager(level.Theme.Look, enemies),
@@ -74,6 +83,21 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
             }
         }
         return (stops, p, h);
+    }
+
+    /// <summary>The rail from point to point (across the gaps between rides too) and each stop's lines of sight.</summary>
+    private static List<(V3 From, V3 To)> ClearLines(List<PlacedStop> stops)
+    {
+        var rail = stops.SelectMany(p => p.Points).ToList();
+        var lines = rail.Zip(rail.Skip(1), (a, b) => (a, b)).ToList();
+        foreach (var stop in stops)
+        {
+            var eye = stop.Points[^1];
+            var seen = stop.Plan.Members.SelectMany(m => new[] { m.At, m.PatrolA, m.PatrolB }.OfType<V3>())
+                .Concat((stop.Plan.Props ?? []).Select(p => p.At));
+            lines.AddRange(seen.Select(at => (eye, stop.Center + at.Turned(stop.Heading))));
+        }
+        return lines;
     }
 
     private JsonObject Group(string level, int s, PlacedStop stop, ref int enemies)
@@ -245,12 +269,13 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
                 {
                     waypoint["NextWaypoint"] = $"s{s + 1}w{k + 1}:Waypoint";
                 }
+                var last = k == points.Length - 1;
+                var width = last ? StopVolume : PointVolume;
                 var components = new JsonArray
                 {
                     waypoint,
-                    new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Center"] = Vec(new V3(0, 1.5, 0)), ["Size"] = Vec(new V3(5, 4, 5)) },
+                    new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Center"] = Vec(new V3(0, 1.5, 0)), ["Size"] = Vec(new V3(width, 4, width)) },
                 };
-                var last = k == points.Length - 1;
                 if (last)
                 {
                     var activate = new JsonObject { ["type"] = "ActivateEnemy", ["targetenemygroup"] = $"group{s + 1}:EnemyManager" };

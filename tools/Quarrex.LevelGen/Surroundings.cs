@@ -9,7 +9,13 @@ namespace Quarrex.LevelGen;
 /// </summary>
 internal static class Surroundings
 {
-    public static JsonArray Build(int number, LevelPlan level, IReadOnlyList<V3> path, IReadOnlyList<V3> rail, RouteShape shape)
+    /// <param name="path">The points the ground spans: the rail points and the group centres.</param>
+    /// <param name="clear">
+    /// Ground lines the set dressing keeps its distance from: the rail between its points and the line of sight from
+    /// each stop to everything standing at it (a tree halfway to a helicopter hides it for the whole stop).
+    /// </param>
+    public static JsonArray Build(int number, LevelPlan level, IReadOnlyList<V3> path, IReadOnlyList<(V3 From, V3 To)> clear,
+        IReadOnlyList<V3> rail, RouteShape shape)
     {
         var theme = level.Theme;
         var (x0, z0, x1, z1) = Bounds(path, shape.GroundMargin);
@@ -55,7 +61,7 @@ internal static class Surroundings
         }
         foreach (var scatter in theme.Decor)
         {
-            foreach (var block in Scatter(number, scatter, path, shape))
+            foreach (var block in Scatter(number, scatter, path, clear, shape))
             {
                 env.Add(block);
             }
@@ -142,10 +148,21 @@ internal static class Surroundings
         },
     };
 
+    /// <summary>The distance on the ground from (x, z) to the line from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    internal static double GroundDistance(double x, double z, V3 a, V3 b)
+    {
+        var (dx, dz) = (b.X - a.X, b.Z - a.Z);
+        var length2 = dx * dx + dz * dz;
+        var t = length2 == 0 ? 0 : Math.Clamp(((x - a.X) * dx + (z - a.Z) * dz) / length2, 0, 1);
+        var (px, pz) = (a.X + t * dx - x, a.Z + t * dz - z);
+        return Math.Sqrt(px * px + pz * pz);
+    }
+
     private static (double X0, double Z0, double X1, double Z1) Bounds(IReadOnlyList<V3> path, double margin) =>
         (path.Min(p => p.X) - margin, path.Min(p => p.Z) - margin, path.Max(p => p.X) + margin, path.Max(p => p.Z) + margin);
 
-    private static IEnumerable<JsonObject> Scatter(int number, DecorScatter scatter, IReadOnlyList<V3> path, RouteShape shape)
+    private static IEnumerable<JsonObject> Scatter(int number, DecorScatter scatter, IReadOnlyList<V3> path,
+        IReadOnlyList<(V3 From, V3 To)> clear, RouteShape shape)
     {
         var rnd = new RandomStream(number + scatter.Seed);
         var (x0, z0, x1, z1) = Bounds(path, shape.ScatterMargin);
@@ -154,7 +171,8 @@ internal static class Surroundings
         {
             var x = Math.Round(Draw(rnd, x0, x1), 1);
             var z = Math.Round(Draw(rnd, z0, z1), 1);
-            if (path.Min(q => Math.Sqrt((x - q.X) * (x - q.X) + (z - q.Z) * (z - q.Z))) < scatter.KeepOut)
+            if (path.Min(q => Math.Sqrt((x - q.X) * (x - q.X) + (z - q.Z) * (z - q.Z))) < scatter.KeepOut
+                || clear.Any(l => GroundDistance(x, z, l.From, l.To) < scatter.KeepOut))
             {
                 continue;
             }

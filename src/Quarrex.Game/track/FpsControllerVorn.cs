@@ -136,6 +136,12 @@ public class FpsControllerVorn : Behaviour
             {
                 movetowards(next.Transform);
             }
+            else
+            {
+                // at the stop nothing pushes any more, but the body would roll on at full speed until control is
+                // handed over (the look target may still be swinging to the group): it brakes to a stand here instead
+                BrakeToStand();
+            }
         }
         _isGrounded = false;
     }
@@ -200,8 +206,21 @@ public class FpsControllerVorn : Behaviour
             return;
         }
         var d = MathUtil.SafeNormalize(target.Position - Transform.Position);
-        var vx = _velocityX.Update(d.X * walkingSpeed, movementSmoothness);
-        var vz = _velocityZ.Update(d.Z * walkingSpeed, movementSmoothness);
+        SmoothGroundVelocity(d * walkingSpeed);
+    }
+
+    /// <summary>Smooths the ground velocity to nothing, as <see cref="MoveCharacter"/> does with no keys held.</summary>
+    private void BrakeToStand() => SmoothGroundVelocity(Vector3.Zero);
+
+    /// <summary>Smooths the horizontal velocity towards <paramref name="target"/>; the vertical is left to gravity.</summary>
+    private void SmoothGroundVelocity(Vector3 target)
+    {
+        if (_rigidbody is null)
+        {
+            return;
+        }
+        var vx = _velocityX.Update(target.X, movementSmoothness);
+        var vz = _velocityZ.Update(target.Z, movementSmoothness);
         var v = _rigidbody.Velocity;
         _rigidbody.AddForce(new Vector3(vx - v.X, 0f, vz - v.Z), ForceMode.VelocityChange);
     }
@@ -220,10 +239,7 @@ public class FpsControllerVorn : Behaviour
             _velocityZ.Current = 0f;
             return;
         }
-        var vx = _velocityX.Update(velocity.X, movementSmoothness);
-        var vz = _velocityZ.Update(velocity.Z, movementSmoothness);
-        var v = _rigidbody.Velocity;
-        _rigidbody.AddForce(new Vector3(vx - v.X, 0f, vz - v.Z), ForceMode.VelocityChange);
+        SmoothGroundVelocity(velocity);
     }
 
     private bool CheckCollisionsWithWalls(Vector3 velocity)

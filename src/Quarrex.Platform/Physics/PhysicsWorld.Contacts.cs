@@ -49,29 +49,83 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPoint> _eventPoints = new();
     private readonly Collision _stayCollision = new();
 
+    // The solver reports new and ended contacts in the order of its broadphase pair table, which it hashes with a
+    // seed drawn afresh by every process. They are noted during the step and handled afterwards in the order of their
+    // shape ids, so the messages (and all that scripts do on them) come in the same order in every run.
+    private struct ArbiterNote
+    {
+        public ulong Key1;
+        public ulong Key2;
+        public Vector3 Velocity1;
+        public Vector3 Velocity2;
+        public int First;
+        public int Count;
+    }
+
+    private readonly List<ArbiterNote> _begun = new();
+    private readonly List<ArbiterNote> _ended = new();
+
+    private static readonly Comparison<ArbiterNote> s_byKeys = static (x, y) =>
+        x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2);
+
     private void SubscribeContacts(JBody b)
     {
-        // both bodies raise the events; the first body of the pair handles them
+        // both bodies raise the events; the first body of the pair notes them
         b.BeginCollide += a =>
         {
             if (a.Body1 == b)
             {
-                OnBeginCollide(a);
+                NoteBegin(a);
             }
         };
         b.EndCollide += a =>
         {
             if (a.Body1 == b)
             {
-                OnEndCollide(a);
+                ref var data = ref a.Handle.Data;
+                _ended.Add(new ArbiterNote { Key1 = data.Key.Key1, Key2 = data.Key.Key2 });
             }
         };
     }
 
-    private void OnBeginCollide(Arbiter arbiter)
+    private void NoteBegin(Arbiter arbiter)
     {
+        // the contact points and velocities as they are when the contact opens, before the solver moves the bodies
         ref var data = ref arbiter.Handle.Data;
-        if (!_shapeOwners.TryGetValue(data.Key.Key1, out var a) || !_shapeOwners.TryGetValue(data.Key.Key2, out var b))
+        var first = _eventPoints.Count;
+        AddContactPoints(arbiter);
+        _begun.Add(new ArbiterNote
+        {
+            Key1 = data.Key.Key1,
+            Key2 = data.Key.Key2,
+            Velocity1 = VelocityOf(arbiter.Body1),
+            Velocity2 = VelocityOf(arbiter.Body2),
+            First = first,
+            Count = _eventPoints.Count - first,
+        });
+    }
+
+    /// <summary>After the solver's step: the contacts it opened, then those it closed, each in the order of their keys.</summary>
+    private void HandleArbiterNotes()
+    {
+        // within a step the solver opens all new contacts before it closes any
+        _begun.Sort(s_byKeys);
+        foreach (var note in _begun)
+        {
+            OnBeginCollide(note);
+        }
+        _begun.Clear();
+        _ended.Sort(s_byKeys);
+        foreach (var note in _ended)
+        {
+            OnEndCollide(note.Key1, note.Key2);
+        }
+        _ended.Clear();
+    }
+
+    private void OnBeginCollide(in ArbiterNote note)
+    {
+        if (!_shapeOwners.TryGetValue(note.Key1, out var a) || !_shapeOwners.TryGetValue(note.Key2, out var b))
         {
             return;
         }
@@ -79,8 +133,8 @@ public sealed partial class PhysicsWorld
         if (_pairs.TryGetValue(key, out var pair))
         {
             pair.Count++;
-            pair.Key1 = data.Key.Key1;
-            pair.Key2 = data.Key.Key2;
+            pair.Key1 = note.Key1;
+            pair.Key2 = note.Key2;
             return;
         }
         pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
@@ -89,27 +143,24 @@ public sealed partial class PhysicsWorld
         pair.Count = 1;
         pair.Held = false;
         pair.Fresh = true;
-        pair.Key1 = data.Key.Key1;
-        pair.Key2 = data.Key.Key2;
+        pair.Key1 = note.Key1;
+        pair.Key2 = note.Key2;
         _pairs[key] = pair;
-        var first = _eventPoints.Count;
-        AddContactPoints(arbiter);
         _events.Add(new PendingEvent
         {
             Kind = EventKind.CollisionEnter,
             A = a,
             B = b,
-            VelocityA = VelocityOf(arbiter.Body1),
-            VelocityB = VelocityOf(arbiter.Body2),
-            First = first,
-            Count = _eventPoints.Count - first,
+            VelocityA = note.Velocity1,
+            VelocityB = note.Velocity2,
+            First = note.First,
+            Count = note.Count,
         });
     }
 
-    private void OnEndCollide(Arbiter arbiter)
+    private void OnEndCollide(ulong key1, ulong key2)
     {
-        ref var data = ref arbiter.Handle.Data;
-        if (!_shapeOwners.TryGetValue(data.Key.Key1, out var a) || !_shapeOwners.TryGetValue(data.Key.Key2, out var b))
+        if (!_shapeOwners.TryGetValue(key1, out var a) || !_shapeOwners.TryGetValue(key2, out var b))
         {
             return;
         }

@@ -31,6 +31,22 @@ public sealed partial class PhysicsWorld
     private bool QueryAccepts(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape { Owner: var c } && c.world == this && (_queryMask & (1 << c.layer)) != 0 && (_queryTriggers || !c.IsTrigger);
 
+    private static readonly Comparison<IDynamicTreeProxy> s_byShape = static (a, b) => ShapeId(a).CompareTo(ShapeId(b));
+
+    private static ulong ShapeId(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : 0;
+
+    /// <summary>
+    /// Puts what the broadphase tree found in the order the shapes were made. The tree's own order follows the order
+    /// bodies fell asleep and woke, which the solver takes from a pair table hashed with a seed of its own per process.
+    /// </summary>
+    private static void InShapeOrder(List<IDynamicTreeProxy> found)
+    {
+        if (found.Count > 1)
+        {
+            found.Sort(s_byShape);
+        }
+    }
+
     private void SetQuery(int layerMask, QueryTriggerInteraction triggers)
     {
         RefreshIfFresh();
@@ -97,6 +113,7 @@ public sealed partial class PhysicsWorld
         JVector o = origin;
         JVector d = dir;
         _world.DynamicTree.Query(_queryCandidates, o, d);
+        InShapeOrder(_queryCandidates);
         foreach (var proxy in _queryCandidates)
         {
             if (!QueryAccepts(proxy) || proxy is not RigidBodyShape shape)
@@ -194,6 +211,7 @@ public sealed partial class PhysicsWorld
         _queryCandidates.Clear();
         _queryHits.Clear();
         _world.DynamicTree.Query(_queryCandidates, box);
+        InShapeOrder(_queryCandidates);
         JVector pos = origin;
         JVector sweep = dir;
         foreach (var proxy in _queryCandidates)
@@ -262,6 +280,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
         _queryCandidates.Clear();
         _world.DynamicTree.Query(_queryCandidates, box);
+        InShapeOrder(_queryCandidates);
         var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-4f));
         var identity = JQuaternion.Identity;
         JVector centre = position;

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         SyncBodies(dt);
         SweepProjectiles(dt);
         _world.Step(dt, MultiThreaded);
+        HandleArbiterNotes();
         ProjectJoints();
         WriteBack();
         FinishPairs();
@@ -503,6 +504,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         _crossed.Clear();
         _world.DynamicTree.Query(_candidates, swept);
+        InShapeOrder(_candidates);
         JVector sweep = travel;
         JVector end = (Vector3)pos + travel;
         foreach (var proxy in _candidates)

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
                 _world.DynamicTree.Query(_candidates, box);
+                InShapeOrder(_candidates);
                 foreach (var proxy in _candidates)
                 {
                     if (proxy is not IColliderShape { Owner: var other } || other == trigger || proxy is not RigidBodyShape otherShape)

@@ -38,6 +38,10 @@ public sealed class Autoplayer : IEngineSystem
     private int _cooldown;
     private Button? _pending;
     private int _pendingFrames;
+    // what it could not bring under the reticle at this stop (round the side, beyond the view's turn, or hidden): it
+    // reads the stop again without them, or a group that waits behind its pane until a shot would wait for ever
+    private readonly HashSet<Transform> _passed = new();
+    private EnemyManager? _passedAt;
 
     private readonly int? _wins;
 
@@ -156,7 +160,18 @@ public sealed class Autoplayer : IEngineSystem
             }
             return;
         }
-        _target = TargetPicker.Pick(gm);
+        if (gm.currentenemy != _passedAt)
+        {
+            _passed.Clear();
+            _passedAt = gm.currentenemy;
+        }
+        _target = TargetPicker.Pick(gm, _passed);
+        if (_target is null && _passed.Count > 0)
+        {
+            // everything left has been passed over once: try them all again
+            _passed.Clear();
+            _target = TargetPicker.Pick(gm, _passed);
+        }
         if (_target is null)
         {
             return;
@@ -268,9 +283,10 @@ public sealed class Autoplayer : IEngineSystem
         var gun = GunHandling.Held(gm);
         if (++_aimFrames > AimTimeoutFrames)
         {
+            _passed.Add(TargetPicker.Candidate(_target!));
             // a release fires: a spread gun let go with its pattern off the target spends a shell and its pump for
             // nothing, so it keeps the press and reads the stop again (the same shooter, or whoever is nearer now)
-            if (GunHandling.Spreads(gun) && gm.enemiesAvailable && TargetPicker.Pick(gm) is { } next)
+            if (GunHandling.Spreads(gun) && gm.enemiesAvailable && TargetPicker.Pick(gm, _passed) is { } next)
             {
                 _target = next;
                 _aimFrames = 0;

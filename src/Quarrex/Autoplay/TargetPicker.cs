@@ -30,7 +30,12 @@ public static class TargetPicker
     private static readonly List<Demolisher> s_shells = new();
     private static readonly List<Collider> s_colliders = new();
 
-    public static Transform? Pick(Gamemanager gm)
+    /// <summary>The candidate an aim point belongs to: the enemy above a bone, else the point itself (a missile, a barrel).</summary>
+    public static Transform Candidate(Transform aimed) => aimed.GetComponentInParent<EnemyBase>()?.Transform ?? aimed;
+
+    /// <param name="gm">The level.</param>
+    /// <param name="passed">Candidates (see <see cref="Candidate"/>) to leave out.</param>
+    public static Transform? Pick(Gamemanager gm, IReadOnlySet<Transform>? passed = null)
     {
         var eye = gm.maincam?.Transform.Position ?? Vector3.Zero;
         var rig = gm.playercontroller?.Transform.Position ?? eye;
@@ -56,7 +61,7 @@ public static class TargetPicker
         GameObject.FindObjectsOfType(s_missiles);
         foreach (var m in s_missiles)
         {
-            if (m.IsAlive() && !m.hasCollided)
+            if (m.IsAlive() && !m.hasCollided && passed?.Contains(m.Transform) != true)
             {
                 Consider(m.Transform, null, m.time - m.k - ShotSeconds);
             }
@@ -68,8 +73,12 @@ public static class TargetPicker
             {
                 if (e.IsAlive() && !e.iskilled && e.GameObject.ActiveInHierarchy)
                 {
+                    // one passed over still counts round a barrel
                     s_enemies.Add(e.Transform);
-                    Consider(e.Transform, e, SecondsToLoss(e, rig) - ShotsNeeded(e, hit) * ShotSeconds);
+                    if (passed?.Contains(e.Transform) != true)
+                    {
+                        Consider(e.Transform, e, SecondsToLoss(e, rig) - ShotsNeeded(e, hit) * ShotSeconds);
+                    }
                 }
             }
         }
@@ -83,7 +92,7 @@ public static class TargetPicker
         }
 
         // a barrel with two or more enemies around it takes them all
-        if (BarrelNear(target.Transform.Position) is { } barrel)
+        if (BarrelNear(target.Transform.Position) is { } barrel && passed?.Contains(barrel) != true)
         {
             return barrel;
         }

@@ -107,6 +107,28 @@ public class AutoplayerTests
         Assert.Equal(new KeyValueStoreSnapshot(9, 100 + payouts - spent, 11, 0), store);
     }
 
+    /// <summary>
+    /// The whole route from a fresh install, as a player who retries goes through it: every level of the build list is
+    /// played to its end and won, none of them after more than a few lost attempts.
+    /// </summary>
+    [Fact]
+    public void The_autoplayer_wins_every_level_of_the_route_within_a_few_attempts()
+    {
+        const int Levels = 16;
+        const int MostLosses = 4;
+        var (won, output, store) = Play(Levels, seed: 1, maxFrames: 60 * 60 * 60);
+        var ends = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("{\"event\":\"level-end\"", StringComparison.Ordinal))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(e => (Scene: e.GetProperty("scene").GetInt32(), Won: e.GetProperty("result").GetString() == "won"))
+            .ToList();
+        var summary = string.Join(" ", ends.GroupBy(e => e.Scene).Select(g => $"{g.Key}:{g.Count(e => !e.Won)} lost"));
+        Assert.True(won == Levels, summary);
+        Assert.Equal(Enumerable.Range(1, Levels), ends.Where(e => e.Won).Select(e => e.Scene));
+        Assert.All(ends.GroupBy(e => e.Scene), g => Assert.True(g.Count(e => !e.Won) <= MostLosses, summary));
+        Assert.Equal((Levels + 1, 0), (store.Leveltoshow, store.Errors));
+    }
+
     [Fact]
     public void The_same_seed_plays_the_same_level_twice()
     {

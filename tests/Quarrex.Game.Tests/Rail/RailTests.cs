@@ -163,6 +163,22 @@ public class RailTests
         Assert.True(fx.Manager.enemiesAvailable);
     }
 
+    [Theory]
+    [InlineData(4f, false)]  // it starts within reach of the stop
+    [InlineData(12f, false)] // at full speed, some while before the look target's swing ends
+    [InlineData(12f, true)]  // handed over on arrival
+    public void The_rig_brakes_to_a_stand_at_the_stop(float length, bool immediate)
+    {
+        using var fx = new SpineFixture();
+        var (stop, _, _) = StopLevel(fx, length, immediate);
+        var (rig, _, ctl) = RunToStop(fx, stop);
+        Assert.True(rig > 0 && ctl > 0, $"rig {rig}, controllable {ctl}");
+        fx.Host.RunSeconds(1.5f);
+        var body = fx.Controller.Transform.Position;
+        Assert.InRange(Vector3.Distance(body, stop.Transform.Position), 0f, 1.5f);
+        Assert.InRange(fx.Controller.GetComponent<Rigidbody>()!.Velocity.Length(), 0f, 0.05f);
+    }
+
     [Fact]
     public void Immediate_activation_hands_over_control_on_arrival_and_wakes_the_group_twice()
     {

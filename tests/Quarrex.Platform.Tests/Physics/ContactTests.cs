@@ -132,3 +132,49 @@ public class ContactTests
         Assert.Equal(new Bounds(new Vector3(0f, 0f, 8f), new Vector3(2f, 2f, 0.2f)).Max.Z, wall.GetComponent<BoxCollider>()!.Bounds.Max.Z, 0.01f);
     }
 }
+
+public class ContactOrderTests
+{
+    /// <summary>
+    /// Eight pellets touch one target in the same step and leave it in the same step. The solver finds such pairs in
+    /// the order of a pair table hashed with a seed of its own for every process; the target hears them in the order
+    /// the pellets were made.
+    /// </summary>
+    [Fact]
+    public void Contacts_opened_or_closed_in_one_step_are_heard_in_the_order_the_bodies_were_made()
+    {
+        using var host = new HeadlessHost();
+        var target = PhysicsScenes.StaticBox("Target", Vector3.Zero, Vector3.One);
+        var log = target.AddComponent<ContactRecorder>();
+        var pellets = new List<Rigidbody>();
+        for (var i = 0; i < 8; i++)
+        {
+            // round the four sides, just into the box
+            var side = i % 4;
+            var along = i < 4 ? -0.25f : 0.25f;
+            var offset = side switch
+            {
+                0 => new Vector3(0.68f, along, 0f),
+                1 => new Vector3(-0.68f, along, 0f),
+                2 => new Vector3(0f, along, 0.68f),
+                _ => new Vector3(0f, along, -0.68f),
+            };
+            var rb = PhysicsScenes.DynamicSphere($"Pellet{i}", offset, 0.2f);
+            rb.UseGravity = false;
+            pellets.Add(rb);
+        }
+
+        host.RunFrames(3);
+        var made = pellets.Select(p => p.GameObject.Name).ToList();
+        Assert.Equal(made.Select(n => "enter:" + n), log.Log);
+
+        log.Log.Clear();
+        foreach (var rb in pellets)
+        {
+            var away = rb.Transform.Position with { Y = 0f };
+            rb.Velocity = Vector3.Normalize(away) * 30f;
+        }
+        host.RunFrames(3);
+        Assert.Equal(made.Select(n => "exit:" + n), log.Log);
+    }
+}

@@ -65,104 +65,121 @@ public static class Route
                 Flags: GroupFlags.IsGlass),
             new([M("heli", 0, 7, 12), M("runner", -3, 0, 0), M("runner", 3, 0, 1), M("armored", 0, 0, 6)], Side: 0, Ahead: 24),
             new([M("armored", -2, 0, 0), M("runner", 2, 0, 0), M("runner", 0, 0, 2)], [Prop("barrel", -1, 0, 1), Prop("barrel", 1, 0, 1)], Side: 3),
-            new([M("executioner", 1, 0, 0.6), M("shooter", -3, 0, 3), M("projectile", 3, 0, 5)], Side: -2),
+            new([M("executioner", 1, 0, 0.6), M("shooter", -3, 0, 3), M("projectile", 3, 0, 5)], Side: -2, Ahead: 14),
         ]),
         // 8 Fortress Gate (boss): a gunship, a giant guard and a tank together. The rocket rig's blast takes everything
         // within ten metres, so each group stands in depth and width, more than one blast apart
         new("fortress-gate", "Fortress Gate", Themes.Fortress, Water: false, Turns: [25, -25, 30], Boss: true, Stops:
         [
             new([M("runner", -6, 0, 0), M("armored", 0, 0, 2), M("shooter", 6, 0, 3), M("shooter", 2, 0, 14)], Side: 2),
-            new([M("giant", 0, 0, 3), M("shield", -3, 0, 0), M("runner", 3, 0, 1), M("projectile", 0, 0, 14)], Side: -3),
-            new([M("tank", -5, 0, 12), Guard("guard", 3, 0, 1, from: 11, to: -5), M("runner", -2, 0, 0), M("runner", 1, 0, 4), M("heli", 5, 7, 13)],
-                Side: 0, Ahead: 22),
+            new([M("giant", 0, 0, 3), M("shield", -3, 0, 0), M("runner", 3, 0, 1), M("projectile", 0, 0, 14)], Side: -3, Ahead: 15),
+            new([M("tank", -5, 0, 12), Guard("guard", 3, 0, 1, from: 11, to: -5), M("runner", -2, 0, 0), M("runner", 1, 0, 4), M("heli", 4, 7, 8)],
+                Side: 0, Ahead: 18),
             new([M("gunship", 0, 9, 17), Guard("giant-guard", -6, 0, 1, from: -11, to: 5), M("tank", 6, 0, 11), M("runner", 6, 0, 0), M("runner", -1, 0, 3),
                 M("projectile", -6, 0, 14)],
-                Side: 0, Ahead: 24),
+                Side: 0, Ahead: 18),
         ]),
+        // From here each stop holds more, growing to 5-8 late in the route. Runners stand in depth, so they come on in
+        // turn about a shot apart, and the rest spread no wider than the view's turn either side of the group's centre.
         // 9 Old Town: mixed runners and shooters in the alleys; shop windows
         new("old-town", "Old Town", Themes.City, Water: false, Turns: [25, -30, 20], Stops:
         [
-            new([M("runner", -2, 0, 0), M("runner", 2, 0, 1), M("shooter", 0, 0, 4)], Side: 2),
-            new([M("shooter", -2, 0, 3), M("runner", 1, 0, 1), M("runner", 3, 0, 0)], [Prop("glass", 0, 0, -3)], Side: -3, Flags: GroupFlags.IsGlass),
-            new([M("runner", -3, 0, 0), M("runner", 3, 0, 0), M("shooter", -1, 0, 4), M("shooter", 2, 0, 5)], Side: 2),
-            new([M("armored", -2, 0, 0), M("runner", 2, 0, 1), M("shooter", 0, 0, 4), M("runner", -4, 0, 2)], [Prop("glass", 0, 0, -3)],
-                Side: -2, Flags: GroupFlags.IsGlass),
+            new([M("runner", -2, 0, 0), M("runner", 2, 0, 2), M("shooter", 0, 0, 4), M("shooter", -3, 0, 5)], Side: 2, Ahead: 14),
+            new([M("shooter", -2, 0, 3), M("runner", 1, 0, 1), M("runner", 3, 0, 0), M("runner", -1, 0, 4.5)], [Prop("glass", 0, 0, -3)],
+                Side: -3, Ahead: 14, Flags: GroupFlags.IsGlass),
+            new([M("runner", -3, 0, 0), M("runner", 3, 0, 2), M("shooter", -1, 0, 4), M("shooter", 2, 0, 5), M("runner", 0, 0, 4.5)], Side: 2, Ahead: 14),
+            new([M("armored", -2, 0, 0), M("runner", 2, 0, 1), M("shooter", 0, 0, 4), M("runner", -4, 0, 2), M("runner", 1, 0, 3.5)], [Prop("glass", 0, 0, -3)],
+                Side: -2, Ahead: 14, Flags: GroupFlags.IsGlass),
         ]),
-        // 10 Market: many runners, weak points (armoured runners); glass stalls
+        // 10 Market: many runners, weak points (armoured runners); glass stalls, the last a stall front with a runner
+        // right behind its pane
         new("market", "Market", Themes.City, Water: false, Turns: [-25, 30, -20], Stops:
         [
-            new([M("runner", -3, 0, 0), M("runner", -1, 0, 2), M("runner", 1, 0, 0), M("runner", 3, 0, 2)], Side: 2),
-            new([M("armored", -2, 0, 1), M("runner", 0, 0, 0), M("runner", 2, 0, 2), M("runner", 4, 0, 0)], [Prop("glass", 1, 0, -3)],
-                Side: -3, Flags: GroupFlags.IsGlass),
-            new([M("armored", -3, 0, 1), M("armored", 3, 0, 1), M("runner", 0, 0, 0), M("runner", 0, 0, 3)], Side: 2),
-            new([M("runner", -4, 0, 0), M("runner", 0, 0, 2), M("runner", 4, 0, 0), M("shooter", 0, 0, 5)], Side: 0),
+            new([M("runner", -3, 0, 0), M("runner", 3, 0, 2.5), M("runner", -1, 0, 5), M("runner", 1, 0, 7.5), M("shooter", 0, 0, 9)], Side: 2, Ahead: 13),
+            new([M("armored", -2, 0, 1), M("runner", 0, 0, 0), M("runner", 2, 0, 2), M("runner", 4, 0, 0), M("shooter", 1, 0, 5)], [Prop("glass", 1, 0, -3)],
+                Side: -3, Ahead: 14, Flags: GroupFlags.IsGlass),
+            new([M("armored", -3, 0, 1), M("armored", 3, 0, 3), M("runner", 0, 0, 0), M("runner", 0, 0, 5), M("shooter", -1, 0, 7)], Side: 2, Ahead: 13),
+            new([M("runner", 0, 0, -1.5), M("runner", -4, 0, 0), M("runner", 4, 0, 2.5), M("shooter", 0, 0, 5), M("shooter", -3, 0, 6), M("armored", 2, 0, 7)],
+                [Prop("glass", 0, 0, -2)], Side: 0, Ahead: 14, Flags: GroupFlags.IsGlass),
         ]),
         // 11 Metro: close quarters, demolishers hung over the groups; crumbling concrete
         new("metro", "Metro", Themes.Metro, Water: false, Turns: [30, -30, 25], Stops:
         [
-            new([M("runner", -2, 0, 0), M("runner", 2, 0, 1), M("armored", 0, 0, 3)], [Prop("concrete", -3.2, 0, 1.5), Prop("concrete", 3.4, 0, 2.5)],
-                Side: 2, Ahead: 13),
-            new([M("runner", -2, 0, 0), M("runner", 0, 0, 2), M("runner", 2, 0, 0), M("runner", 0, 0, 4)],
+            new([M("runner", -2, 0, 0), M("runner", 2, 0, 1), M("armored", 0, 0, 3), M("shooter", -1, 0, 6)],
+                [Prop("concrete", -3.2, 0, 1.5), Prop("concrete", 3.4, 0, 2.5)], Side: 2, Ahead: 13),
+            new([M("runner", -2, 0, 0), M("runner", 0, 0, 2), M("runner", 2, 0, 0), M("runner", 0, 0, 4), M("shooter", -2, 0, 6.5)],
                 [Prop("demolisher", 0.4, 3.4, 1.5), Prop("concrete", -3.5, 0, 1), Prop("concrete", 3.5, 0, 1), Prop("concrete", 0, 0, 6)],
                 Side: -2, Ahead: 14),
             // only ground runners stand in the shell's reach: its blast kills them and merely throws anything else
-            new([M("armored", -3, 0, 2), M("armored", 3, 0, 2), M("runner", -1, 0, 0), M("runner", 1, 0, 1), M("runner", 0, 0, 3)],
+            new([M("armored", -3, 0, 2), M("armored", 3, 0, 2), M("runner", -1, 0, 0), M("runner", 1, 0, 1), M("runner", 0, 0, 3), M("shooter", 0, 0, 7)],
                 [Prop("demolisher", 0, 3.4, 1.5), Prop("concrete", -2.5, 0, 4), Prop("concrete", 2.5, 0, 4)], Side: 2, Ahead: 15),
-            new([M("armored", -2, 0, 1), M("runner", -4, 0, 0), M("runner", 4, 0, 0), M("shooter", 0, 0, 6)], Side: 0),
+            new([M("armored", -2, 0, 1), M("runner", -4, 0, 0), M("runner", 4, 0, 0), M("runner", 1, 0, 3), M("shooter", 0, 0, 6), M("projectile", 3, 0, 7)],
+                Side: 0, Ahead: 14),
         ]),
         // 12 Rooftops: helicopters and gunships; barrels on the roofs
         new("rooftops", "Rooftops", Themes.City, Water: false, Turns: [-30, 25, -25], Stops:
         [
-            new([M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("shooter", -3, 0, 4), M("shooter", 3, 0, 4)],
-                [Prop("barrel", -1, 0, 1), Prop("barrel", 1, 0, 1)], Side: 2),
-            new([M("heli", 0, 7, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 1), M("runner", 3, 0, 0)], Side: 0, Ahead: 22),
-            new([M("gunship", 0, 8, 14), M("shooter", -3, 0, 3), M("runner", -1, 0, 0), M("runner", 1, 0, 0), M("runner", 3, 0, 1)],
-                [Prop("barrel", 0, 0, 1)], Side: 0, Ahead: 24),
-            new([M("heli", -5, 7, 13), M("gunship", 5, 8, 15), M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("armored", 0, 0, 2)],
-                [Prop("barrel", -1, 0, 1.2), Prop("barrel", 1, 0, 1.2)], Side: 0, Ahead: 24),
+            new([M("runner", -2, 0, 0), M("runner", 2, 0, 2.5), M("shooter", -3, 0, 4), M("shooter", 3, 0, 4), M("runner", 0, 0, 5), M("projectile", 0, 0, 7)],
+                [Prop("barrel", -1, 0, 1), Prop("barrel", 1, 0, 1)], Side: 2, Ahead: 13),
+            new([M("heli", 0, 7, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("shooter", -2, 0, 6)], Side: 0, Ahead: 14),
+            new([M("gunship", 0, 8, 14), M("shooter", -3, 0, 3), M("runner", -1, 0, 0), M("runner", 1, 0, 2.5), M("runner", 3, 0, 5), M("shooter", 2, 0, 6)],
+                [Prop("barrel", 0, 0, 1)], Side: 0, Ahead: 14),
+            new([M("heli", -5, 7, 13), M("gunship", 5, 8, 15), M("runner", -2, 0, 0), M("runner", 2, 0, 2.5), M("armored", 0, 0, 5), M("shooter", -3, 0, 6),
+                M("runner", 3, 0, 7.5)], [Prop("barrel", -1, 0, 1.2), Prop("barrel", 1, 0, 1.2)], Side: 0, Ahead: 14),
         ]),
-        // 13 Bank: three hostages with their executioners
+        // 13 Bank: three hostages with their executioners; the vault's glass front with a runner right behind a pane
         new("bank", "Bank", Themes.City, Water: false, Turns: [25, -25, 30, -20], Stops:
         [
-            new([M("runner", -3, 0, 0), M("runner", 0, 0, 1), M("runner", 3, 0, 0), M("shooter", 0, 0, 5)], Side: 2, Ahead: 15),
-            new([M("executioner", 0.8, 0, 0.6), M("runner", 3.5, 0, 2)], Side: -3, Ahead: 15),
-            new([M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("armored", 0, 0, 3)], Side: 0, Ahead: 16),
-            new([M("executioner", 1, 0, 0.6), M("hostage", -2.6, 0, 0.4), M("runner", 4, 0, 2)], Side: 3, Ahead: 15),
-            // the rig brakes to a stand some ten metres past its stop: the last group stands further out, its runners in
-            // depth, coming on in turn one shot apart for any gun (and not round the side, beyond the view's turn)
-            new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 2), M("runner", 0, 0, 4), M("runner", -1.5, 0, 6.5)], Side: -2, Ahead: 22),
+            new([M("runner", -3, 0, 0), M("runner", 0, 0, 3), M("runner", 3, 0, 6), M("shooter", -2, 0, 5), M("shooter", 2, 0, 7)], Side: 2, Ahead: 12),
+            new([M("executioner", 0.8, 0, 0.6), M("runner", 3.5, 0, 2), M("runner", -6, 0, 3), M("shooter", -3, 0, 4), M("shooter", 4, 0, 6)], Side: -3, Ahead: 12),
+            // the pane breaks and the whole vault comes on at once: its runners stand well apart in depth
+            new([M("runner", -1, 0, -1), M("shooter", -3, 0, 2), M("shooter", 3, 0, 3), M("runner", 1, 0, 3), M("runner", -1, 0, 7), M("shooter", 1, 0, 9)],
+                [Prop("glass", -1, 0, -1.5), Prop("glass", 1, 0, -1.5)], Side: 0, Ahead: 14, Flags: GroupFlags.IsGlass),
+            // nobody stands behind an executioner or a hostage, as seen from the stop: a shot at them would go through
+            new([M("executioner", 1, 0, 0.6), M("hostage", -2.6, 0, 0.4), M("runner", 5, 0, 2), M("runner", -7, 0, 3), M("shooter", 8, 0, 6), M("shooter", -8, 0, 7)],
+                Side: 3, Ahead: 12),
+            new([M("shooter", 1.5, 0, 8), M("runner", -3, 0, 0), M("runner", 3, 0, 3), M("runner", 0, 0, 6), M("shooter", -1.5, 0, 10), M("shooter", -3, 0, 7)],
+                Side: -2, Ahead: 11),
         ]),
-        // 14 Stadium: waves of runners, giants; barrels in the stands. The rig brakes to a stand some ten metres past
-        // each stop after the first, so those groups stand further out; each wave's runners come on in depth, one
-        // shot apart for any gun
+        // 14 Stadium: waves of runners, giants; barrels in the stands
         new("stadium", "Stadium", Themes.City, Water: false, Turns: [-25, 25, -30, 20], Stops:
         [
-            new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("runner", 3, 0, 9)], Side: 2, Ahead: 11),
-            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 0)], [Prop("barrel", -1.5, 0, 1), Prop("barrel", 1.5, 0, 1)], Side: -3, Ahead: 22),
-            new([M("runner", -3, 0, 0), M("runner", -1, 0, 2.5), M("runner", 1, 0, 5), M("runner", 3, 0, 7.5)], Side: 0, Ahead: 22),
-            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 3), M("runner", 0, 0, 6)], Side: 3, Ahead: 22),
-            new([M("giant", 0, 0, 4), M("runner", -4, 0, 0), M("runner", 0, 0, 3), M("runner", 4, 0, 6)],
-                [Prop("barrel", -1, 0, 2), Prop("barrel", 1, 0, 2)], Side: -2, Ahead: 22),
+            new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("shooter", 3, 0, 9), M("shooter", 0, 0, 10)], Side: 2, Ahead: 11),
+            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 2.5), M("shooter", -2, 0, 6), M("shooter", 2, 0, 7)],
+                [Prop("barrel", -1.5, 0, 1), Prop("barrel", 1.5, 0, 1)], Side: -3, Ahead: 13),
+            new([M("runner", -3, 0, 0), M("runner", -1, 0, 3), M("runner", 1, 0, 6), M("shooter", 3, 0, 7.5), M("shooter", -2, 0, 9), M("shooter", 2, 0, 9.5)],
+                Side: 0, Ahead: 12),
+            new([M("giant", 0, 0, 3), M("runner", -3, 0, 0), M("runner", 3, 0, 4), M("shooter", 0, 0, 8), M("shooter", -3, 0, 9), M("projectile", 3, 0, 10)],
+                Side: 3, Ahead: 13),
+            new([M("giant", 0, 0, 4), M("runner", -4, 0, 0), M("runner", 0, 0, 3), M("runner", 4, 0, 6), M("shooter", -2, 0, 8), M("shooter", 2, 0, 9),
+                M("armored", 0, 0, 10)], [Prop("barrel", -1, 0, 2), Prop("barrel", 1, 0, 2)], Side: -2, Ahead: 13),
         ]),
         // 15 Bridge: tanks and helicopters; a long final ride
         new("bridge", "Bridge", Themes.Bridge, Water: true, Turns: [20, -20, 15, -15], Stops:
         [
-            new([M("runner", -3, 0, 0), M("runner", 0, 0, 1), M("runner", 3, 0, 0), M("shooter", 0, 0, 5)], Side: 1, Ahead: 15),
-            new([M("tank", 0, 0, 9), M("runner", -3, 0, 0), M("runner", 3, 0, 0)], Side: 0, Ahead: 20),
-            new([M("heli", 0, 7, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 1), M("runner", 3, 0, 0)], Side: 0, Ahead: 20),
-            new([M("tank", -3, 0, 9), M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("runner", 0, 0, 2)], Side: 0, Ahead: 20),
-            new([M("gunship", 0, 8, 14), M("runner", -3, 0, 0), M("runner", 0, 0, 1), M("runner", 3, 0, 0), M("armored", 0, 0, 3)],
-                Side: 0, Ahead: 20, Ride: 8),
+            new([M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("shooter", 0, 0, 6), M("shooter", -2, 0, 7)], Side: 1, Ahead: 11),
+            new([M("tank", 0, 0, 9), M("runner", -3, 0, 0), M("runner", 3, 0, 2.5), M("shooter", -2, 0, 5), M("runner", 0, 0, 5.5)], Side: 0, Ahead: 11),
+            new([M("heli", 0, 7, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("shooter", -2, 0, 6), M("shooter", 2, 0, 7)],
+                Side: 0, Ahead: 11),
+            new([M("tank", -3, 0, 9), M("runner", -2, 0, 0), M("runner", 2, 0, 2.5), M("runner", 0, 0, 5), M("shooter", 3, 0, 6), M("projectile", -1, 0, 8)],
+                Side: 0, Ahead: 11),
+            new([M("gunship", 0, 8, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("armored", 0, 0, 7), M("shooter", -2, 0, 8),
+                M("shooter", 2, 0, 8.5)], Side: 0, Ahead: 10, Ride: 8),
         ]),
         // 16 Tower (boss): everything
         new("tower", "Tower", Themes.Fortress, Water: false, Turns: [-25, 30, -25, 25], Boss: true, Stops:
         [
-            new([Guard("guard", -2, 0, 0, from: -10, to: 6), Guard("guard", 3, 0, 2, from: 11, to: -5), M("runner", 0, 0, 3)], Side: 2, Ahead: 16),
-            new([M("executioner", 1, 0, 0.6), M("shield", -3, 0, 1), M("runner", 4, 0, 1)], Side: -3, Ahead: 15),
-            new([M("giant", 0, 0, 3), M("tank", -5, 0, 10), M("runner", -3, 0, 0), M("runner", 3, 0, 0)], Side: 0, Ahead: 20),
-            new([M("heli", -5, 7, 13), M("projectile", 3, 0, 6), M("runner", -2, 0, 0), M("runner", 2, 0, 0)], Side: 0, Ahead: 20),
-            new([Guard("giant-guard", -3, 0, 1, from: -11, to: 5), M("tank", 5, 0, 10), M("gunship", 0, 8, 15), M("runner", -1, 0, 0), M("runner", 2, 0, 0)],
-                Side: 0, Ahead: 22),
+            new([Guard("guard", -2, 0, 0, from: -10, to: 6), Guard("guard", 3, 0, 2, from: 11, to: -5), M("runner", 0, 0, 3), M("shooter", -1, 0, 6),
+                M("runner", 2, 0, 5)], Side: 2, Ahead: 14),
+            // the rest stand well clear of the executioner, out of a rocket's blast round its hostage
+            new([M("executioner", 1, 0, 0.6), M("shield", -3, 0, 1), M("runner", 4, 0, 1), M("shooter", -6, 0, 6), M("runner", 6, 0, 5)], Side: -3, Ahead: 14),
+            new([M("giant", 0, 0, 3), M("tank", -5, 0, 10), M("runner", -3, 0, 0), M("runner", 3, 0, 0), M("shooter", 2, 0, 6), M("runner", 0, 0, 5)],
+                Side: 0, Ahead: 14),
+            // one helicopter's missiles are as many as a rocket rig can take down between its rockets
+            new([M("heli", -5, 7, 13), M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("shooter", 0, 0, 5), M("runner", -1, 0, 3), M("shooter", 3.5, 0, 8)],
+                Side: 0, Ahead: 14),
+            new([Guard("giant-guard", -3, 0, 1, from: -11, to: 5), M("tank", 5, 0, 10), M("gunship", 0, 8, 15), M("runner", -1, 0, 0), M("runner", 2, 0, 0),
+                M("shooter", -3, 0, 6), M("runner", 0, 0, 4), M("armored", 3, 0, 3)], Side: 0, Ahead: 15),
         ]),
     ];
 
