@@ -57,6 +57,10 @@ internal sealed unsafe partial class RaylibRenderBackend
         var frame = new SunShadowFrame(cam.Transform.Position, cam.Transform.Forward, light!.Transform.Forward,
             RenderSettings.ShadowDistance, ShadowResolution);
         var casters = CollectCasters(system, cam.CullingMask & light.ShadowCasterMask, frame);
+        if (CaptureNext && _depthSingle is not null)
+        {
+            CaptureShadowPass(frame);
+        }
         if (_mapDrawn && _drawnFrame.Serves(frame)
             && (casters == _drawnCasters || _frame - _mapDrawnAt < CasterRedrawInterval))
         {
@@ -255,6 +259,29 @@ internal sealed unsafe partial class RaylibRenderBackend
                 }
             }
         }
+    }
+
+    /// <summary>The sun's depth pass as the map would be drawn for a view: its framebuffer, matrices and casters (the mirrored ones flagged).</summary>
+    internal sealed record ShadowPass(uint Framebuffer, Matrix4x4 View, Matrix4x4 Projection, Raylib_cs.Material Depth,
+        List<(Raylib_cs.Mesh Mesh, Matrix4x4 World, bool Mirrored)> Casters);
+
+    /// <summary>The shadow pass of the captured frame's screen camera (null when it drew without a map).</summary>
+    internal ShadowPass? CapturedShadow { get; private set; }
+
+    private void CaptureShadowPass(in SunShadowFrame frame)
+    {
+        var casters = new List<(Raylib_cs.Mesh, Matrix4x4, bool)>();
+        foreach (var batch in _activeCasters)
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var m = batch.Transforms[i];
+                m.M14 = m.M24 = m.M34 = 0f;
+                m.M44 = 1f;
+                casters.Add((batch.Mesh.Mesh, m, batch.Mirrored));
+            }
+        }
+        CapturedShadow = new ShadowPass(_shadowFbo, frame.View, frame.Projection, _depthSingle!.Material, casters);
     }
 
     private void ReleaseShadows()

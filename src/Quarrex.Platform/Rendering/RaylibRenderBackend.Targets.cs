@@ -14,7 +14,7 @@ internal sealed partial class RaylibRenderBackend
             }
             try
             {
-                DrawCamera(system, cam, target.Width, target.Height);
+                DrawCamera(system, cam, target.Width, target.Height, toScreen: false);
             }
             finally
             {

@@ -86,7 +86,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         DrawTargets(system, cameras);
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Graphics.EnsureScreenCleared();
             return;
         }
         var w = Math.Max(1, Raylib.GetRenderWidth());
@@ -101,16 +101,32 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             {
                 continue;
             }
-            DrawCamera(system, cam, w, h);
+            DrawCamera(system, cam, w, h, toScreen: true);
         }
         CaptureNext = false;
     }
 
-    private void DrawCamera(RenderSystem system, Camera cam, int w, int h)
+    private void DrawCamera(RenderSystem system, Camera cam, int w, int h, bool toScreen)
     {
         var aspect = w / (float)h;
         RenderSunShadows(system, cam);
+        Collect(system, cam, aspect);
+        var adds = cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing;
+        if (adds && _activeBatches.Count == 0 && _transparent.Count == 0 && !HasEffects(system, cam))
+        {
+            // a camera that only adds to the picture (the first-person rig's) and sees nothing this frame: its depth
+            // clear would cost a full-screen pass for no change
+            return;
+        }
+        if (toScreen && adds)
+        {
+            Graphics.EnsureScreenCleared();
+        }
         Clear(cam, aspect, w, h);
+        if (toScreen && !adds)
+        {
+            Graphics.ScreenWasCleared();
+        }
 
         var view = cam.GlViewMatrix();
         var proj = cam.GlProjectionMatrix(aspect);
@@ -135,10 +151,9 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _litInstancedOpen?.SetScene(uniforms);
         SetPointLights(system, cam, aspect);
 
-        Collect(system, cam, aspect);
         if (Captured is not null && CaptureNext)
         {
-            CaptureCamera(view, proj);
+            CaptureCamera(cam, view, proj);
         }
         DrawOpaque();
         if (_pendingSky is not null)
@@ -462,6 +477,26 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Whether any particles or trails would draw for this camera.</summary>
+    private static bool HasEffects(RenderSystem system, Camera cam)
+    {
+        foreach (var ps in system.Particles)
+        {
+            if (ps.ParticleCount > 0 && ps.IsActiveAndEnabled && (cam.CullingMask & (1 << ps.GameObject.Layer)) != 0)
+            {
+                return true;
+            }
+        }
+        foreach (var trail in system.Trails)
+        {
+            if (trail.Points.Count > 0 && trail.IsActiveAndEnabled && (cam.CullingMask & (1 << trail.GameObject.Layer)) != 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void DrawParticles(RenderSystem system, Camera cam)
     {
         if (system.Particles.Count == 0)
@@ -672,15 +707,19 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     /// <summary>One mesh a camera drew, with the program it was shaded with (whose scene uniforms, the lights, stay set).</summary>
     internal readonly record struct DrawnMesh(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, Matrix4x4 World, Color Color);
 
-    /// <summary>The world meshes one camera drew, with its matrices.</summary>
-    internal sealed record CameraDraw(Matrix4x4 View, Matrix4x4 Projection, List<DrawnMesh> Meshes);
+    /// <summary>
+    /// The world meshes one camera drew, with its matrices: the first <paramref name="Opaque"/> of them opaque, then
+    /// the see-through ones. <paramref name="DepthOnly"/>: the camera cleared only depth (it draws over the one
+    /// before). <paramref name="Sky"/>: the sky program it drew between the two, its uniforms left set.
+    /// </summary>
+    internal sealed record CameraDraw(Matrix4x4 View, Matrix4x4 Projection, List<DrawnMesh> Meshes, int Opaque, bool DepthOnly, Shader? Sky);
 
     /// <summary>Set to record the next frame's world meshes per camera into <see cref="Captured"/> (the benchmark's bare loop).</summary>
     internal bool CaptureNext { get; set; }
 
     internal List<CameraDraw>? Captured { get; private set; }
 
-    private void CaptureCamera(Matrix4x4 view, Matrix4x4 proj)
+    private void CaptureCamera(Camera cam, Matrix4x4 view, Matrix4x4 proj)
     {
         var list = new List<DrawnMesh>();
         foreach (var batch in _activeBatches)
@@ -699,6 +738,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 list.Add(new DrawnMesh(batch.Mesh.Mesh, program.Material, m, c));
             }
         }
+        var opaque = list.Count;
         if (_litSingle is not null)
         {
             foreach (var t in _transparent)
@@ -706,7 +746,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 list.Add(new DrawnMesh(t.Mesh.Mesh, _litSingle.Material, t.World, t.Color));
             }
         }
-        Captured!.Add(new CameraDraw(view, proj, list));
+        Captured!.Add(new CameraDraw(view, proj, list, opaque, cam.ClearFlags == CameraClearFlags.Depth, _pendingSky is null ? null : _sky));
     }
 
     private readonly record struct TransparentItem(RaylibGpuMesh Mesh, Matrix4x4 World, Color Color, float Depth, bool Mirrored);

@@ -13,12 +13,28 @@ internal sealed class UiRenderer
     private readonly Vector2[] _fan = new Vector2[ImageFill.MaxRadialPoints];
     private float _screenHeight;
 
+    /// <summary>Set to record the raylib calls of the next drawn UI into <see cref="Captured"/> (the benchmark's bare loop).</summary>
+    internal static bool CaptureNext { get; set; }
+
+    internal static List<UiDraw>? Captured { get; private set; }
+
+    private List<UiDraw>? _capturing;
+
+    /// <summary>
+    /// One raylib call the UI made: a flat rectangle (no texture, no text), a textured one (src/dest), a line of
+    /// text (font, at dest's corner, size in dest's width, spacing in its height), or a fan as quads (texture,
+    /// corners as x, y, u, v).
+    /// </summary>
+    internal readonly record struct UiDraw(Rectangle Dest, RColor Tint, Texture2D? Texture = null, Rectangle Source = default,
+        Font? Font = null, string? Text = null, uint FanTexture = 0, Vector4[]? Fan = null);
+
     public void Draw(List<UiSystem.Entry> entries)
     {
         if (entries.Count == 0)
         {
             return;
         }
+        _capturing = CaptureNext ? new List<UiDraw>() : null;
         _screenHeight = Raylib.GetScreenHeight();
         // sprites not painted yet are painted before anything of the UI is drawn (painting switches render targets)
         foreach (var e in entries)
@@ -28,6 +44,8 @@ internal sealed class UiRenderer
                 pending.EnsurePainted();
             }
         }
+        // a frame without a world camera has not been cleared yet
+        Quarrex.Platform.Rendering.Graphics.EnsureScreenCleared();
         // the world may leave depth testing and face culling on; flat UI wants neither
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -44,6 +62,12 @@ internal sealed class UiRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (_capturing is not null)
+        {
+            Captured = _capturing;
+            CaptureNext = false;
+            _capturing = null;
+        }
     }
 
     public static RColor ToRaylib(Color c) => new(
@@ -79,12 +103,14 @@ internal sealed class UiRenderer
         if (sprite is null)
         {
             Raylib.DrawRectangleRec(Flip(dest), tint);
+            _capturing?.Add(new UiDraw(Flip(dest), tint));
             return;
         }
         var src = sprite.source;
         // texture rows run top-down, the normalized rect bottom-up
         var srcPart = new Rectangle(src.X + part.X * src.Width, src.Y + (1f - part.Y - part.Height) * src.Height, part.Width * src.Width, part.Height * src.Height);
         Raylib.DrawTexturePro(sprite.texture, srcPart, Flip(dest), Vector2.Zero, 0f, tint);
+        _capturing?.Add(new UiDraw(Flip(dest), tint, sprite.texture, srcPart));
     }
 
     private void DrawRadial(Image image, Sprite? sprite, UiRect rect, RColor tint)
@@ -95,6 +121,7 @@ internal sealed class UiRenderer
             return;
         }
         var texId = sprite?.texture.Id ?? Rlgl.GetTextureIdDefault();
+        var fan = _capturing is null ? null : new List<Vector4>();
         Rlgl.CheckRenderBatchLimit((n - 2) * 4);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(RlQuads);
@@ -109,20 +136,24 @@ internal sealed class UiRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (_capturing is not null)
+        {
+            _capturing.Add(new UiDraw(default, tint, FanTexture: texId, Fan: fan!.ToArray()));
+        }
 
         void Vertex(Vector2 p)
         {
+            float u = 0.5f, t = 0.5f;
             if (sprite is not null)
             {
                 var src = sprite.source;
-                Rlgl.TexCoord2f((src.X + p.X * src.Width) / sprite.texture.Width, (src.Y + (1f - p.Y) * src.Height) / sprite.texture.Height);
+                u = (src.X + p.X * src.Width) / sprite.texture.Width;
+                t = (src.Y + (1f - p.Y) * src.Height) / sprite.texture.Height;
             }
-            else
-            {
-                Rlgl.TexCoord2f(0.5f, 0.5f);
-            }
+            Rlgl.TexCoord2f(u, t);
             var v = Flip(rect.PointAt(p));
             Rlgl.Vertex2f(v.X, v.Y);
+            fan?.Add(new Vector4(v.X, v.Y, u, t));
         }
     }
 
@@ -169,12 +200,16 @@ internal sealed class UiRenderer
                     var a = k * MathF.PI / 4f;
                     var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
                     Raylib.DrawTextEx(font, line, pos + o, size, spacing, outlineColor);
+                    _capturing?.Add(new UiDraw(new Rectangle(pos + o, size, spacing), outlineColor, Font: font, Text: line));
                 }
             }
             Raylib.DrawTextEx(font, line, pos, size, spacing, main);
+            _capturing?.Add(new UiDraw(new Rectangle(pos, size, spacing), main, Font: font, Text: line));
             if (fakeBold)
             {
-                Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Max(1f, size / 24f), 0f), size, spacing, main);
+                var bolder = pos + new Vector2(MathF.Max(1f, size / 24f), 0f);
+                Raylib.DrawTextEx(font, line, bolder, size, spacing, main);
+                _capturing?.Add(new UiDraw(new Rectangle(bolder, size, spacing), main, Font: font, Text: line));
             }
         }
     }

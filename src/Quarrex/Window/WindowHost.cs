@@ -280,10 +280,12 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.BeginDrawing();
-        // a world without cameras draws nothing; start from black rather than last frame's leftovers
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // the first screen camera's clear starts the picture; a frame without one starts from black rather than
+        // last frame's leftovers (see Graphics.ScreenClearPending)
+        Graphics.BeginScreenFrame();
         probe?.Mark(FramePhase.Input);
         Engine.Step(delta);
+        Graphics.EnsureScreenCleared();
         ApplyCursorLock();
         DrawFade();
         if (StatsOverlayShown && probe is not null)

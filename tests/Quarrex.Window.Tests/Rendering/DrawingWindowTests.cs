@@ -71,6 +71,45 @@ public sealed class DrawingWindowTests
         Assert.Equal((128, 128, 128), Rgb(pic, pic.Width / 2, pic.Height / 8));
     }
 
+    /// <summary>
+    /// After a red frame, the world camera goes away: whatever is left (nothing, or a camera that only clears depth,
+    /// seeing its box or not) starts from black, never from the red of frames before.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("no camera")]
+    [InlineData("depth-only camera seeing nothing")]
+    [InlineData("depth-only camera seeing a box")]
+    public void Frame_without_a_clearing_camera_starts_from_black(string left)
+    {
+        using var engine = new Engine();
+        var world = LookingDownZ();
+        world.BackgroundColor = Color.Red;
+        Camera? gun = null;
+        if (left != "no camera")
+        {
+            var gunGo = new GameObject("Gun Camera");
+            gunGo.Transform.Position = new Vector3(0f, 0f, -6f);
+            gun = gunGo.AddComponent<Camera>();
+            gun.ClearFlags = CameraClearFlags.Depth;
+            gun.Depth = 1f;
+            gun.CullingMask = 1 << 8;
+            world.CullingMask = ~(1 << 8);
+        }
+        if (left == "depth-only camera seeing a box")
+        {
+            Box(Vector3.Zero, Color.Green, 0.8f).GameObject.Layer = 8;
+        }
+        using var host = WindowRun.Open(engine);
+        host.RunFrames(3);
+        world.GameObject.SetActive(false);
+        var path = WindowRun.ScreenshotPath("no-clearing-camera");
+        host.RunFrames(3, path);
+        var pic = new Picture(path);
+        _output.WriteLine($"{left}: corner {Rgb(pic, 4, 4)}, centre {Centre(pic)}");
+        Assert.Equal((0, 0, 0), Rgb(pic, 4, 4));
+        Assert.Equal(left == "depth-only camera seeing a box" ? (0, 255, 0) : (0, 0, 0), Centre(pic));
+    }
+
     [WindowTheory]
     [InlineData(1f)]
     [InlineData(-1f)]
