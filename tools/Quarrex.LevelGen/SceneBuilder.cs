@@ -61,9 +61,9 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
         var h = heading;
         for (var i = 0; i < level.Stops.Length; i++)
         {
-            var spec = level.Stops[i];
+            var plan = level.Stops[i];
             var step = new V3(0, 0, shape.Spacing).Turned(h);
-            var count = spec.Ride ?? shape.PointsPerSegment;
+            var count = plan.Ride ?? shape.PointsPerSegment;
             if (count < 2)
             {
                 throw new LevelGenException($"level '{level.Name}', stop {i + 1}: a ride needs at least two rail points, not {count}");
@@ -75,7 +75,7 @@ internal sealed class SceneBuilder(KindTable kinds, RouteShape shape)
                 points[k] = points[k - 1] + step;
             }
             var stop = points[^1];
-            stops.Add(new PlacedStop(spec, points, stop + new V3(spec.Side, 0, spec.Ahead).Turned(h), h));
+            stops.Add(new PlacedStop(plan, points, stop + new V3(plan.Side, 0, plan.Ahead).Turned(h), h));
             p = stop;
             if (i < level.Turns.Length)
             {
