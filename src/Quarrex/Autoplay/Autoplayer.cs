@@ -275,18 +275,36 @@ public sealed class Autoplayer : IEngineSystem
     private void Steer(Gamemanager gm)
     {
         var cam = gm.maincam;
-        if (!_target.IsAlive() || cam is null || gm.gamefinished)
+        var gun = GunHandling.Held(gm);
+        if (cam is null || gm.gamefinished || (!_target.IsAlive() && !GunHandling.Blasts(gun)))
         {
             Let(go: false);
             return;
         }
-        var gun = GunHandling.Held(gm);
+        // a rocket's flight holds the next one until it lands, so the rocket rig is often still aiming at a figure
+        // (or a missile) its last rocket has just taken, or one gone some other way: a release would send a rocket of
+        // the four after it
+        if (GunHandling.Blasts(gun) && (!_target.IsAlive() || Down(_target!)))
+        {
+            if (gm.enemiesAvailable && TargetPicker.Pick(gm, _passed) is { } living)
+            {
+                _target = living;
+                _aimFrames = 0;
+                _lastForward = null;
+            }
+            else
+            {
+                Let(go: false);
+                return;
+            }
+        }
         if (++_aimFrames > AimTimeoutFrames)
         {
             _passed.Add(TargetPicker.Candidate(_target!));
             // a release fires: a spread gun let go with its pattern off the target spends a shell and its pump for
-            // nothing, so it keeps the press and reads the stop again (the same shooter, or whoever is nearer now)
-            if (GunHandling.Spreads(gun) && gm.enemiesAvailable && TargetPicker.Pick(gm, _passed) is { } next)
+            // nothing, and a rocket rig a rocket of its four, so it keeps the press and reads the stop again (the
+            // same shooter, or whoever is nearer now)
+            if ((GunHandling.Spreads(gun) || GunHandling.Blasts(gun)) && gm.enemiesAvailable && TargetPicker.Pick(gm, _passed) is { } next)
             {
                 _target = next;
                 _aimFrames = 0;
@@ -301,11 +319,21 @@ public sealed class Autoplayer : IEngineSystem
         var ray = cam.ScreenPointToRay(new Vector3(Centre.X, Centre.Y, 0f));
         var mask = Aim.instance?.mask ?? Physics.DefaultRaycastLayers;
         var aimAt = GunHandling.AimPoint(gun, _target!, ray.Origin);
+        // a missile on this side of where the rocket would land, within its blast, would be thrown over the rig's
+        // view and on to it: the rocket goes into the missile instead (a launcher that has just let its missile go)
+        if (GunHandling.Blasts(gun) && _target!.GetComponent<TargetFollowProjetile>() is null
+            && GunHandling.MissileInBlast(aimAt, ray.Origin) is { } missile && !_passed.Contains(missile))
+        {
+            _target = missile;
+            _aimFrames = 0;
+            _lastForward = null;
+            aimAt = GunHandling.AimPoint(gun, missile, ray.Origin);
+        }
         // the view still turns for a while after the drag (it eases after the finger): a shot let go mid-turn goes
         // wide, so it waits until the reticle rests on the target and the gun can fire
         var turned = _lastForward is { } last ? MathF.Acos(Math.Clamp(Vector3.Dot(last, ray.Direction), -1f, 1f)) * MathUtil.Rad2Deg : 180f;
         _lastForward = ray.Direction;
-        if (_aimFrames > 3 && turned < SteadyDegrees && OnTarget(gun, ray, mask, gm) && GunHandling.Ready(gun, ray.Origin, aimAt))
+        if (_aimFrames > 3 && turned < SteadyDegrees && OnTarget(gun, ray, aimAt, mask, gm) && GunHandling.Ready(gun, ray.Origin, aimAt))
         {
             Let(go: true);
             return;
@@ -317,12 +345,21 @@ public sealed class Autoplayer : IEngineSystem
         _pointer.MoveTo(_held);
     }
 
+    /// <summary>The figure aimed at is dead, or the missile has gone off.</summary>
+    private static bool Down(Transform target) =>
+        target.GetComponentInParent<EnemyBase>() is { } figure ? figure.iskilled
+        : target.GetComponent<TargetFollowProjetile>() is { } missile && missile.hasCollided;
+
     /// <summary>Letting go now sends the shot into the target (a spread gun's pattern, else the reticle's line).</summary>
-    private bool OnTarget(Gun? gun, Ray ray, int mask, Gamemanager gm)
+    private bool OnTarget(Gun? gun, Ray ray, Vector3 aimAt, int mask, Gamemanager gm)
     {
         if (gun is ShotGunScript shotgun)
         {
             return GunHandling.PatternOn(shotgun, _target!, ray, mask, gm, s_paneInFront);
+        }
+        if (GunHandling.Leads(gun, _target!))
+        {
+            return GunHandling.LeadOn(_target!, ray, aimAt, mask);
         }
         return Physics.Raycast(ray.Origin, ray.Direction, out var hit, 500f, mask, QueryTriggerInteraction.Ignore)
             && hit.Collider is { } c && (c.Transform == _target || c.Transform.IsChildOf(_target!) || IsPaneInFront(c, gm) || GunHandling.Takes(gun, _target!, hit.Point));

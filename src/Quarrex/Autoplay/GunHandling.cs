@@ -7,9 +7,10 @@ namespace Quarrex.Autoplay;
 
 /// <summary>
 /// How the built-in player handles the gun in its hands, from what the screen shows: it lets go only once the gun
-/// can fire (the pump has cycled, the magazine is not empty or being refilled, its last rocket has landed), and puts
-/// a rocket at a figure's feet, where the blast cannot miss (a rocket at a walking head flies past it). Between stops
-/// it reloads a magazine that is not full, so no group meets it with a few rounds left.
+/// can fire (the pump has cycled, the magazine is not empty or being refilled, its last rocket has landed), puts a
+/// rocket at a figure's feet, where the blast cannot miss (a rocket at a walking head flies past it), and ahead of a
+/// missile, where the two meet. Between stops it reloads a magazine that is not full, so no group meets it with a few
+/// rounds left.
 /// </summary>
 internal static class GunHandling
 {
@@ -73,11 +74,46 @@ internal static class GunHandling
             var along = muzzle + (on - muzzle) * (PelletReach / reach);
             return along - Offset(reach);
         }
+        if (Leads(gun, target) && target.GetComponent<TargetFollowProjetile>()?.rb is { } body)
+        {
+            // a rocket takes a while to reach a missile out there, and the missile flies on meanwhile
+            var on = TargetPicker.AimPoint(target);
+            return on + body.Velocity * (Vector3.Distance(eye, on) / RocketSpeed((SniperScriptVorn)gun!));
+        }
         if (Blasts(gun) && target.Name == "Head" && target.GetComponentInParent<EnemyBase>() is { } figure)
         {
             return figure.Transform.Position + new Vector3(0f, 0.3f, 0f);
         }
         return TargetPicker.AimPoint(target);
+    }
+
+    /// <summary>The rocket rig aims ahead of a missile in flight, where the two meet.</summary>
+    public static bool Leads(Gun? gun, Transform target) =>
+        gun is SniperScriptVorn && Blasts(gun) && target.GetComponent<TargetFollowProjetile>() is { hasCollided: false };
+
+    /// <summary>
+    /// The reticle's line passes through the point ahead of the missile, near enough for the rocket to meet it, and
+    /// nothing stands in the line before there.
+    /// </summary>
+    public static bool LeadOn(Transform missile, Ray reticle, Vector3 lead, int mask)
+    {
+        var along = Vector3.Dot(lead - reticle.Origin, reticle.Direction);
+        if (along <= 0f || (lead - (reticle.Origin + reticle.Direction * along)).Length() > LeadTolerance)
+        {
+            return false;
+        }
+        return !Physics.Raycast(reticle.Origin, reticle.Direction, out var hit, along - 1f, mask, QueryTriggerInteraction.Ignore)
+            || hit.Collider is not { } c || c.Transform == missile || c.Transform.IsChildOf(missile);
+    }
+
+    // about half a missile's width, with the rocket's own
+    private const float LeadTolerance = 0.2f;
+
+    /// <summary>How fast a rocket leaves the rig: the gun's launch speed and the rocket's own push on its first step.</summary>
+    private static float RocketSpeed(SniperScriptVorn gun)
+    {
+        var push = gun.bulletprefab is Projectile { useConstantForce: false } p ? p.force / MathF.Max(p.rb?.Mass ?? 1f, 1e-3f) * Time.FixedDeltaTime : 0f;
+        return MathF.Max(gun.bulletForce + push, 1f);
     }
 
     /// <summary>Beyond the picked part itself, a point a rocket's blast takes the target from makes the shot.</summary>
@@ -154,6 +190,34 @@ internal static class GunHandling
         }
         return count == 0 ? null : sum / count;
     }
+
+    /// <summary>
+    /// A missile in the air within a rocket's blast of <paramref name="point"/> and on this side of it: the blast would
+    /// throw it at the rig, over the view's reach, so a rocket goes into the missile itself (and its blast takes the
+    /// launcher beside it). One beyond the point is thrown away from the rig.
+    /// </summary>
+    public static Transform? MissileInBlast(Vector3 point, Vector3 eye)
+    {
+        GameObject.FindObjectsOfType(s_missiles);
+        Transform? nearest = null;
+        var best = Projectile.BlastRadius + MissileBlastMargin;
+        var beyond = Vector3.Distance(eye, point);
+        foreach (var m in s_missiles)
+        {
+            var d = m.IsAlive() && !m.hasCollided && Vector3.Distance(eye, m.Transform.Position) < beyond
+                ? Vector3.Distance(m.Transform.Position, point) : float.MaxValue;
+            if (d < best)
+            {
+                best = d;
+                nearest = m.Transform;
+            }
+        }
+        return nearest;
+    }
+
+    // a missile flies on while the rocket is on its way: one a little beyond the blast may be inside it by then
+    private const float MissileBlastMargin = 2f;
+    private static readonly List<TargetFollowProjetile> s_missiles = new();
 
     /// <summary>A rocket on its way out, not yet past the target: a second one would only follow it.</summary>
     private static bool RocketInFlight(Vector3 eye, Vector3 target)

@@ -40,6 +40,9 @@ public static class TargetPicker
         var eye = gm.maincam?.Transform.Position ?? Vector3.Zero;
         var rig = gm.playercontroller?.Transform.Position ?? eye;
         var hit = gm.currentplayer is { } p ? (Head: MathF.Max(1f, p._headShotDamage()), Body: MathF.Max(1f, p._SimpleDamage())) : (Head: 100f, Body: 40f);
+        // a rocket's blast takes anything it lands by, launchers included: one that would go on sending missiles,
+        // each a rocket of the four, is worth its rocket about as soon as the missile it sends would be
+        var blasts = GunHandling.Blasts(GunHandling.Held(gm));
 
         // the least slack first, the nearest of equals; missiles before enemies on a full tie
         Transform? best = null;
@@ -77,7 +80,9 @@ public static class TargetPicker
                     s_enemies.Add(e.Transform);
                     if (passed?.Contains(e.Transform) != true)
                     {
-                        Consider(e.Transform, e, SecondsToLoss(e, rig) - ShotsNeeded(e, hit) * ShotSeconds);
+                        Consider(e.Transform, e, blasts
+                            ? SecondsToLoss(e, rig, TargetFollowProjetile.FlightTime) - ShotSeconds
+                            : SecondsToLoss(e, rig, MissileLauncherSeconds) - ShotsNeeded(e, hit) * ShotSeconds);
                     }
                 }
             }
@@ -182,7 +187,8 @@ public static class TargetPicker
     }
 
     /// <summary>A rough count of the seconds before this enemy makes the player lose, if nobody stops it.</summary>
-    private static float SecondsToLoss(EnemyBase e, Vector3 rig)
+    /// <param name="launcher">What a launcher (tank, missile shooter or helicopter) counts.</param>
+    private static float SecondsToLoss(EnemyBase e, Vector3 rig, float launcher)
     {
         switch (e)
         {
@@ -199,7 +205,7 @@ public static class TargetPicker
             case HeliEnemyFiring gunship:
                 return MathF.Max(0f, gunship.count) / HeliEnemyFiring.CostPerBurst * GunshipBurstSeconds;
             default:
-                return MissileLauncherSeconds;
+                return launcher;
         }
     }
 }

@@ -36,7 +36,7 @@ public class AutoplayGlassTests
         }
     }
 
-    private static string CopyOfContent()
+    internal static string CopyOfContent()
     {
         var shipped = Platform.Scenes.ContentLoader.FindContentRoot()!;
         var copy = Path.Combine(Path.GetTempPath(), "quarrex-glass-test-" + Guid.NewGuid().ToString("N"), "content");

@@ -67,16 +67,22 @@ public static class Route
             new([M("armored", -2, 0, 0), M("runner", 2, 0, 0), M("runner", 0, 0, 2)], [Prop("barrel", -1, 0, 1), Prop("barrel", 1, 0, 1)], Side: 3),
             new([M("executioner", 1, 0, 0.6), M("shooter", -3, 0, 3), M("projectile", 3, 0, 5)], Side: -2, Ahead: 14),
         ]),
-        // 8 Fortress Gate (boss): a gunship, a giant guard and a tank together. The rocket rig's blast takes everything
-        // within ten metres, so each group stands in depth and width, more than one blast apart
+        // 8 Fortress Gate (boss): a gunship, a giant guard and a tank together. The boss panel's rocket rig holds four
+        // rockets, reloads for about three seconds, and its blast takes every enemy within ten metres of where it lands
+        // (and throws any missile there about). So the last two stops stand their shooters and launchers more than a
+        // blast apart, out on the flanks, deep and in the air: a rocket for each of them and for each missile, with a
+        // reload or two in the fight while the shooters' volleys run out. The far shooter of the last stop stands just
+        // beyond the launchers' blasts: a little nearer and it falls with them, a little further and the stop is lost
+        // more often than the brief's boss wants
         new("fortress-gate", "Fortress Gate", Themes.Fortress, Water: false, Turns: [25, -25, 30], Boss: true, Stops:
         [
             new([M("runner", -6, 0, 0), M("armored", 0, 0, 2), M("shooter", 6, 0, 3), M("shooter", 2, 0, 14), M("shooter", -5, 0, 13)], Side: 2),
             new([M("giant", 0, 0, 3), M("shield", -3, 0, 0), M("runner", 3, 0, 1), M("projectile", 0, 0, 14)], Side: -3, Ahead: 15),
-            new([M("tank", -5, 0, 12), Guard("guard", 3, 0, 1, from: 11, to: -5), M("runner", -2, 0, 0), M("runner", 1, 0, 4), M("heli", 4, 7, 8), M("projectile", 6, 0, 15)],
+            new([M("tank", -10, 0, 14), Guard("guard", 3, 0, 1, from: 11, to: -5), M("runner", -2, 0, 0), M("runner", 1, 0, 4), M("heli", 0, 8, 18), M("projectile", 10, 0, 16),
+                M("shooter", -13, 0, 5), M("heli", -12, 8, 26)],
                 Side: 0, Ahead: 18),
-            new([M("gunship", 0, 9, 17), Guard("giant-guard", -6, 0, 1, from: -11, to: 5), M("tank", 6, 0, 11), M("runner", 6, 0, 0), M("runner", -1, 0, 3),
-                M("projectile", -6, 0, 14)],
+            new([Guard("giant-guard", 0, 0, 0, from: -6, to: 6), M("shooter", -17, 0, 7), M("shooter", 17, 0, 7), M("gunship", 0, 9, 12), M("tank", -8, 0, 20),
+                M("projectile", 8, 0, 22), M("heli", -14, 8, 34), M("shooter", 0, 0, 23.5)],
                 Side: 0, Ahead: 18),
         ]),
         // From here each stop holds more, growing to 5-8 late in the route. Runners stand in depth, so they come on in
@@ -92,11 +98,12 @@ public static class Route
                 Side: -2, Ahead: 14, Flags: GroupFlags.IsGlass),
         ]),
         // 10 Market: many runners, weak points (armoured runners); glass stalls, the last a stall front with a runner
-        // right behind its pane
+        // right behind its pane. The first stall holds four: with a fifth, its runners came through the broken pane
+        // while the gun was still busy, and the Market was lost more often than the levels either side of it
         new("market", "Market", Themes.City, Water: false, Turns: [-25, 30, -20], Stops:
         [
             new([M("runner", -3, 0, 0), M("runner", 3, 0, 2.5), M("runner", -1, 0, 5), M("runner", 1, 0, 7.5), M("shooter", 0, 0, 9)], Side: 2, Ahead: 13),
-            new([M("armored", -2, 0, 1), M("runner", 0, 0, 0), M("runner", 2, 0, 2), M("runner", 4, 0, 0), M("shooter", 1, 0, 5)], [Prop("glass", 1, 0, -3)],
+            new([M("armored", -2, 0, 1), M("runner", 0, 0, 0), M("runner", 3, 0, 2), M("shooter", 1, 0, 5)], [Prop("glass", 1, 0, -3)],
                 Side: -3, Ahead: 14, Flags: GroupFlags.IsGlass),
             new([M("armored", -3, 0, 1), M("armored", 3, 0, 3), M("runner", 0, 0, 0), M("runner", 0, 0, 5), M("shooter", -1, 0, 7)], Side: 2, Ahead: 13),
             new([M("runner", 0, 0, -1.5), M("runner", -4, 0, 0), M("runner", 4, 0, 2.5), M("shooter", 0, 0, 5), M("shooter", -3, 0, 6), M("armored", 2, 0, 7)],
@@ -166,20 +173,23 @@ public static class Route
             new([M("gunship", 0, 8, 12), M("runner", -3, 0, 0), M("runner", 0, 0, 2.5), M("runner", 3, 0, 5), M("armored", 0, 0, 7), M("shooter", -2, 0, 8)],
                 Side: 0, Ahead: 10, Ride: 8),
         ]),
-        // 16 Tower (boss): everything
+        // 16 Tower (boss): everything. As at the Fortress Gate, the stops hold threats more than a rocket's blast apart:
+        // the shooters out on the flanks, the launchers deep and in the air, so a rocket rig needs a rocket for each of
+        // them and for each missile and reloads in the middle of the fight. The last stop is the hardest of the route:
+        // four shooters, a gunship and three launchers
         new("tower", "Tower", Themes.Fortress, Water: false, Turns: [-25, 30, -25, 25], Boss: true, Stops:
         [
-            new([Guard("guard", -2, 0, 0, from: -10, to: 6), Guard("guard", 3, 0, 2, from: 11, to: -5), M("runner", 0, 0, 3), M("shooter", -1, 0, 6),
-                M("runner", 2, 0, 5)], Side: 2, Ahead: 14),
-            // the rest stand well clear of the executioner, out of a rocket's blast round its hostage
-            new([M("executioner", 1, 0, 0.6), M("shield", -3, 0, 1), M("runner", 4, 0, 1), M("shooter", -6, 0, 6), M("runner", 6, 0, 5)], Side: -3, Ahead: 14),
-            new([M("giant", 0, 0, 3), M("tank", -5, 0, 10), M("runner", -3, 0, 0), M("runner", 3, 0, 0), M("shooter", 2, 0, 6), M("runner", 0, 0, 5)],
-                Side: 0, Ahead: 14),
-            // one helicopter's missiles are as many as a rocket rig can take down between its rockets
-            new([M("heli", -5, 7, 13), M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("shooter", 0, 0, 5), M("runner", -1, 0, 3), M("shooter", 3.5, 0, 8)],
-                Side: 0, Ahead: 14),
-            new([Guard("giant-guard", -3, 0, 1, from: -11, to: 5), M("tank", 5, 0, 10), M("gunship", 0, 8, 15), M("runner", -1, 0, 0), M("runner", 2, 0, 0),
-                M("shooter", -3, 0, 6), M("runner", 0, 0, 4), M("armored", 3, 0, 3)], Side: 0, Ahead: 15),
+            new([Guard("guard", -2, 0, 0, from: -10, to: 6), Guard("guard", 3, 0, 2, from: 11, to: -5), M("runner", 0, 0, 3), M("shooter", -12, 0, 5),
+                M("shooter", 12, 0, 6), M("runner", 2, 0, 5)], Side: 2, Ahead: 14),
+            // the rest stand well clear of the executioner and its hostage
+            new([M("executioner", 1, 0, 0.6), M("shield", -3, 0, 1), M("runner", 4, 0, 1), M("shooter", -12, 0, 6), M("projectile", 11, 0, 16),
+                M("runner", 6, 0, 5)], Side: -3, Ahead: 14),
+            new([M("giant", 0, 0, 2), M("shooter", -17, 0, 7), M("shooter", 17, 0, 7), M("tank", -8, 0, 24), M("runner", -2, 0, -1), M("runner", 2, 0, 0),
+                M("shooter", 6, 0, 30)], Side: 0, Ahead: 18),
+            new([M("heli", -6, 8, 16), M("runner", -2, 0, 0), M("runner", 2, 0, 0), M("shooter", 12, 0, 4), M("runner", -1, 0, 3), M("shooter", -12, 0, 6),
+                M("tank", 6, 0, 18)], Side: 0, Ahead: 18),
+            new([M("shooter", 3, 0, -2), M("shooter", -17, 0, 7), M("shooter", 17, 0, 7), M("gunship", -6, 9, 14), M("tank", -9, 0, 24),
+                M("projectile", 10, 0, 20), M("heli", 12, 8, 34), M("shooter", 0, 0, 29)], Side: 0, Ahead: 18),
         ]),
     ];
 
