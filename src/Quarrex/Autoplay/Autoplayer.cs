@@ -112,7 +112,7 @@ public sealed class Autoplayer : IEngineSystem
                 return;
             }
             // a boss scene's panel starts the level itself: take the rocket rig it offers, then wait
-            if (BossPanel() is { } boss)
+            if (BossPanel(hud) is { } boss)
             {
                 Tap(BossStep(boss));
                 return;
@@ -211,8 +211,19 @@ public sealed class Autoplayer : IEngineSystem
         return reward.next is { } next && Shown(next.GameObject) ? next : null;
     }
 
-    private static BossLevel? BossPanel() =>
-        GameObject.FindObjectOfType<BossLevel>() is { } boss && boss.GameObject.ActiveInHierarchy ? boss : null;
+    private CanvasData? _bossHud;
+    private BossLevel? _boss;
+
+    /// <summary>The boss panel, when shown: it belongs to the HUD, so it is looked up once per HUD, not every frame.</summary>
+    private BossLevel? BossPanel(CanvasData hud)
+    {
+        if (!ReferenceEquals(hud, _bossHud))
+        {
+            _bossHud = hud;
+            _boss = hud.GetComponentInChildren<BossLevel>(includeInactive: true);
+        }
+        return _boss is { } boss && boss.IsAlive() && boss.IsActiveAndEnabled && boss.GameObject.ActiveInHierarchy ? boss : null;
+    }
 
     /// <summary>The rocket offer, once the panel has come in and while it is not yet taken.</summary>
     private static Button? BossStep(BossLevel boss) =>
