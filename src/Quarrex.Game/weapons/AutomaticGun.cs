@@ -1,101 +1,42 @@
 using System.Collections;
 using Quarrex.Platform.Animation;
-using Quarrex.Platform.Audio;
 using Quarrex.Platform.Input;
 using Quarrex.Platform.Rendering;
 
 namespace Quarrex.Game;
 
 /// <summary>
-/// What the rifle and the minigun share: their fields, the frame cycle, the shot, the reload routines, the desktop
-/// keys and the mounting of the generated rig. A controller says how its trigger works (<see cref="FiringMethod"/>),
+/// What the rifle and the minigun share: the float magazine, the frame cycle, the shot, the reload routines, the
+/// E key and the mounting of the generated rig. A controller says how its trigger works (<see cref="FiringMethod"/>),
 /// how its first frame ends and whether its shots slow the level down.
 /// </summary>
-public abstract class AutomaticGun : Gun, IWeaponMountable
+public abstract class AutomaticGun : WeaponController, IWeaponMountable
 {
-    [Serializable]
-    public class prefabs
-    {
-        public GameObject? casingPrefab;
-        public GameObject? grenadePrefab;
-    }
-
-    [Serializable]
-    public class spawnpoints
-    {
-        public Transform? casingSpawnPoint;
-        public Transform? bulletSpawnPoint;
-        public Transform? grenadeSpawnPoint;
-    }
-
-    [Serializable]
-    public class soundClips
-    {
-        public AudioClip? shootSound;
-        public AudioClip? silencerShootSound;
-        public AudioClip? takeOutSound;
-        public AudioClip? holsterSound;
-        public AudioClip? reloadSoundOutOfAmmo;
-        public AudioClip? reloadSoundAmmoLeft;
-        public AudioClip? aimSound;
-    }
-
-    [Serializable]
-    public class weaponAttachmentRenderers
-    {
-        public MeshRenderer? ironSightsRenderer;
-        public MeshRenderer? silencerRenderer;
-    }
-
-    public Animator? anim;
-    public Camera? gunCamera;
-    public float fovSpeed = 15f;
-    public float defaultFov = 40f;
-    public bool ironSights;
-    public bool alwaysShowIronSights;
-    public float ironSightsAimFOV = 16f;
-    public bool silencer;
-    public weaponAttachmentRenderers WeaponAttachmentRenderers = new();
-    public bool weaponSway;
-    public float swayAmount = 0.02f;
-    public float maxSwayAmount = 0.06f;
-    public float swaySmoothValue = 4f;
-    public Vector3 initialSwayPosition;
     public float lastFired;
     public float fireRate;
-    public float autoReloadDelay;
-    public bool hasBeenHolstered;
-    public bool holstered;
-    public bool isRunning;
-    public bool isAiming;
-    public bool isInspecting;
     public float currentAmmo;
-    public bool outOfAmmo;
-    public float showBulletInMagDelay = 0.6f;
-    public MeshRenderer? bulletInMagRenderer;
-    public float grenadeSpawnDelay = 0.35f;
-    public bool randomMuzzleflash;
-    public int minRandomValue = 1;
-    public int maxRandomValue = 5;
-    public int randomMuzzleflashValue;
-    public bool enableMuzzleflash = true;
-    public ParticleSystem? muzzleParticles;
-    public bool enableSparks = true;
-    public ParticleSystem? sparkParticles;
-    public int minSparkEmission = 1;
-    public int maxSparkEmission = 7;
     public Light? muzzleflashLight;
     public float lightDuration = 0.02f;
-    public AudioSource? mainAudioSource;
-    public AudioSource? shootAudioSource;
-    public bool attachments = true;
-    public prefabs Prefabs = new();
     public spawnpoints Spawnpoints = new();
-    public soundClips SoundClips = new();
-    public bool soundHasPlayed;
     public bool MouseUp;
     public float t;
     public float timepassedsinceclicked;
+
+    protected override Transform? GrenadeSpawnPoint => Spawnpoints.grenadeSpawnPoint;
+
+    /// <summary>The end of the first frame: the reticle fill and the fire rate.</summary>
+    protected abstract void FirstFrame();
+
+    /// <summary>Runs each frame after the holster bool, before the level-running check.</summary>
+    protected virtual void BeforeRunningCheck()
+    {
+    }
+
+    /// <summary>Whether each projectile is followed by the level's slow-motion call.</summary>
+    protected abstract bool SlowMotionPerShot { get; }
+
+    /// <summary>Decides whether a shot happens this frame and fires it; called once per frame after the magazine step.</summary>
+    public abstract void FiringMethod();
 
     protected override void Awake()
     {
@@ -138,17 +79,6 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
         FirstFrame();
     }
 
-    /// <summary>The end of the first frame: the reticle fill and the fire rate.</summary>
-    protected abstract void FirstFrame();
-
-    /// <summary>Runs each frame after the holster bool, before the level-running check.</summary>
-    protected virtual void BeforeRunningCheck()
-    {
-    }
-
-    /// <summary>Whether each projectile is followed by the level's slow-motion call.</summary>
-    protected abstract bool SlowMotionPerShot { get; }
-
     protected override void Update()
     {
         WeaponCycle.EaseRotation(Transform);
@@ -158,13 +88,7 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
             MouseUp = false;
             Reload();
         }
-        if (holster)
-        {
-            holstered = WeaponCycle.ToggleHolster(hasBeenHolstered, mainAudioSource, SoundClips.holsterSound, SoundClips.takeOutSound);
-            holster = false;
-            hasBeenHolstered = holstered;
-        }
-        WeaponCycle.SetBool(anim, "Holster", holstered);
+        HolsterRequest();
         BeforeRunningCheck();
         if (!WeaponCycle.LevelRunning())
         {
@@ -175,7 +99,7 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
             randomMuzzleflashValue = Rng.Range(minRandomValue, maxRandomValue);
         }
         AnimationCheck();
-        CombatKeys();
+        KnifeAndGrenadeKeys();
         outOfAmmo = currentAmmo == 0f;
         if (outOfAmmo && autoReload && !isReloading)
         {
@@ -197,17 +121,6 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
         }
         isRunning = WeaponCycle.WalkAndRun(anim, isRunning);
     }
-
-    protected override void LateUpdate()
-    {
-        if (weaponSway)
-        {
-            WeaponCycle.Sway(Transform, initialSwayPosition, swayAmount, maxSwayAmount, swaySmoothValue);
-        }
-    }
-
-    /// <summary>Decides whether a shot happens this frame and fires it; called once per frame after the magazine step.</summary>
-    public abstract void FiringMethod();
 
     /// <summary>One round: magazine, HUD, sound, flash, the projectile towards the reticle, a casing if there is one.</summary>
     protected void Shoot()
@@ -234,13 +147,7 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
             }
             MuzzleFlash();
         }
-        var target = WeaponCycle.AimPoint();
-        var bullet = WeaponCycle.SpawnProjectile(bulletprefab, Spawnpoints.bulletSpawnPoint);
-        if (SlowMotionPerShot)
-        {
-            Gamemanager.instance?.playslowmo(0.2f);
-        }
-        WeaponCycle.Launch(bullet, target, bulletForce);
+        LaunchAtReticle(Spawnpoints.bulletSpawnPoint, SlowMotionPerShot);
         if (Prefabs.casingPrefab.IsAlive())
         {
             WeaponCycle.SpawnAt(Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
@@ -253,23 +160,6 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
         {
             WeaponCycle.Emit(muzzleParticles, 1);
             StartCoroutine(MuzzleFlashLight());
-        }
-    }
-
-    private void CombatKeys()
-    {
-        if (Input.GetKeyDown(KeyCode.Q) && !isInspecting)
-        {
-            WeaponCycle.PlayState(anim, "Knife Attack 1");
-        }
-        if (Input.GetKeyDown(KeyCode.F) && !isInspecting)
-        {
-            WeaponCycle.PlayState(anim, "Knife Attack 2");
-        }
-        if (Input.GetKeyDown(KeyCode.G) && !isInspecting)
-        {
-            StartCoroutine(GrenadeSpawnDelay());
-            WeaponCycle.PlayState(anim, "GrenadeThrow");
         }
     }
 
@@ -287,12 +177,6 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
             hasBeenHolstered = false;
             WeaponCycle.Play(mainAudioSource, SoundClips.takeOutSound);
         }
-    }
-
-    public void AnimationCheck()
-    {
-        isReloading = WeaponCycle.InState(anim, "Reload Out Of Ammo") || WeaponCycle.InState(anim, "Reload Ammo Left");
-        isInspecting = WeaponCycle.InState(anim, "Inspect");
     }
 
     public void Reload()
@@ -315,24 +199,12 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
         yield return new WaitForSeconds(autoReloadDelay);
         if (outOfAmmo)
         {
-            WeaponCycle.PlayState(anim, "Reload Ammo Left");
-            WeaponCycle.Play(mainAudioSource, SoundClips.reloadSoundOutOfAmmo);
-            if (bulletInMagRenderer.IsAlive())
-            {
-                WeaponCycle.ShowRenderer(bulletInMagRenderer, false);
-                StartCoroutine(ShowBulletInMag());
-            }
+            PlayEmptyReload("Reload Ammo Left");
         }
         currentAmmo = ammo;
         MouseUp = false;
         WeaponCycle.ShowAmmo(WeaponCycle.AmmoText(currentAmmo));
         outOfAmmo = false;
-    }
-
-    public IEnumerator ShowBulletInMag()
-    {
-        yield return new WaitForSeconds(showBulletInMagDelay);
-        WeaponCycle.ShowRenderer(bulletInMagRenderer, true);
     }
 
     public IEnumerator MuzzleFlashLight()
@@ -346,33 +218,10 @@ public abstract class AutomaticGun : Gun, IWeaponMountable
         WeaponCycle.SetLight(muzzleflashLight, false);
     }
 
-    public IEnumerator GrenadeSpawnDelay()
-    {
-        yield return new WaitForSeconds(grenadeSpawnDelay);
-        WeaponCycle.SpawnAt(Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint);
-    }
-
     public void Mount(WeaponParts parts)
     {
-        anim ??= parts.Anim;
-        gunCamera ??= parts.GunCamera;
-        mainAudioSource ??= parts.MainAudio;
-        shootAudioSource ??= parts.ShootAudio;
-        muzzleParticles ??= parts.Muzzle;
-        sparkParticles ??= parts.Sparks;
+        MountParts(parts);
         muzzleflashLight ??= parts.Light;
-        Spawnpoints.bulletSpawnPoint ??= parts.BulletSpawn;
-        Spawnpoints.casingSpawnPoint ??= parts.CasingSpawn;
-        Spawnpoints.grenadeSpawnPoint ??= parts.GrenadeSpawn;
-        WeaponAttachmentRenderers.ironSightsRenderer ??= parts.IronSights;
-        WeaponAttachmentRenderers.silencerRenderer ??= parts.Silencer;
-        bulletInMagRenderer ??= parts.BulletInMag;
-        SoundClips.shootSound ??= parts.ShootSound;
-        SoundClips.silencerShootSound ??= parts.SilencerShootSound;
-        SoundClips.takeOutSound ??= parts.TakeOutSound;
-        SoundClips.holsterSound ??= parts.HolsterSound;
-        SoundClips.reloadSoundOutOfAmmo ??= parts.ReloadSoundOutOfAmmo;
-        SoundClips.reloadSoundAmmoLeft ??= parts.ReloadSoundAmmoLeft;
-        SoundClips.aimSound ??= parts.AimSound;
+        MountNodes(Spawnpoints, parts);
     }
 }
