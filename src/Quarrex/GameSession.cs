@@ -121,7 +121,7 @@ public sealed class GameSession : IDisposable
             _report = new Autoplay.LevelReport(Console.Out);
             // a headless run that plays to a number of wins stops there; in a window or for a number of frames it plays on
             var wins = _options.Headless && _options.Frames is null ? _options.Levels ?? 1 : _options.Levels;
-            Engine.AddSystem(new Autoplay.Autoplayer(_report, wins));
+            Engine.AddSystem(new Autoplay.Autoplayer(_report, wins, crates: !_options.NoCrates));
         }
         if (_options.AtStop is { } stop && StopWatcher is null)
         {

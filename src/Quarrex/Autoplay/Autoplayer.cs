@@ -44,16 +44,19 @@ public sealed class Autoplayer : IEngineSystem
     private EnemyManager? _passedAt;
 
     private readonly int? _wins;
+    private readonly bool _takesCrates;
 
     /// <param name="report">Where each level's line (and each crate's) goes.</param>
     /// <param name="wins">
     /// The run is over once this many levels are won: the last result screen still pays out, but nothing at the home
     /// screen after it is begun (a crate bought then would spend coins after the last line).
     /// </param>
-    public Autoplayer(LevelReport report, int? wins = null)
+    /// <param name="crates">False: it neither claims the missions' crates nor buys any.</param>
+    public Autoplayer(LevelReport report, int? wins = null, bool crates = true)
     {
         _report = report;
         _wins = wins;
+        _takesCrates = crates;
         _crates = new CrateVisit(report.Line);
         Input.Source = _pointer;
     }
@@ -125,12 +128,12 @@ public sealed class Autoplayer : IEngineSystem
             }
             // before the start: the missions' crates, a crate once the balance allows, the newest pet, then the best
             // gun and skin owned
-            if (_missions.NextTap(gm) is { } missionControl)
+            if (_takesCrates && _missions.NextTap(gm) is { } missionControl)
             {
                 Tap(missionControl);
                 return;
             }
-            if (!_crates.Finished(gm))
+            if (_takesCrates && !_crates.Finished(gm))
             {
                 Tap(_crates.NextTap(gm));
                 return;
