@@ -26,6 +26,8 @@ public static class CommandLine
         var version = new Option<bool>("--version") { Description = "Print the version and the commit it was built from." };
         // a testing aid: proves that a failure leaves a crash report and a non-zero exit code
         var failAt = new Option<int?>("--fail-at-frame") { Hidden = true, HelpName = "N" };
+        // the kill storm's built-in player keeps its coins to what the won levels pay
+        var noCrates = new Option<bool>("--no-crates") { Hidden = true, Description = "With --autoplay: buy and claim no crates." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels in a row from the saved progress.", HelpName = "N" };
         var winRates = new Option<string?>("--win-rates")
         {
@@ -69,7 +71,7 @@ public static class CommandLine
         var root = new RootCommand("Quarrex — a first-person rail shooter.")
         {
             headless, frames, scene, seed, dataDir, content, validate, screenshot, autoplay, levels, showcase, clock, record, replay, failAt, stats, uncapped, atStop,
-            winRates,
+            winRates, noCrates,
         };
         // our own --version also names the commit
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList())
@@ -86,6 +88,10 @@ public static class CommandLine
             if (r.GetValue(levels) is not null && !r.GetValue(autoplay) && r.GetValue(winRates) is null)
             {
                 r.AddError("--levels needs --autoplay or --win-rates.");
+            }
+            if (r.GetValue(noCrates) && !r.GetValue(autoplay))
+            {
+                r.AddError("--no-crates needs --autoplay.");
             }
             // the children play headless with the built-in player, a seed each and a data folder each
             Option[] ownRun = [headless, frames, scene, seed, dataDir, validate, screenshot, autoplay, showcase, clock, record, replay, failAt, stats, uncapped, atStop];
@@ -122,6 +128,7 @@ public static class CommandLine
             Screenshot = r.GetValue(screenshot),
             Autoplay = r.GetValue(autoplay),
             Levels = r.GetValue(levels),
+            NoCrates = r.GetValue(noCrates),
             Showcase = r.GetValue(showcase),
             Stats = r.GetValue(stats),
             Uncapped = r.GetValue(uncapped),

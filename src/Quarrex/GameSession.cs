@@ -33,6 +33,8 @@ public sealed class GameSession : IDisposable
     {
         // a replay starts from the recording's seed, progress and settings, and never touches the player's own
         var replay = options.Replay is null ? null : Replay.TapeSession.Replay(options.Replay, content);
+        // the prop sounds are made in code; the boot scene's templates ask for them, so they are made meanwhile
+        _ = Quarrex.Game.SynthSounds.Prewarm();
         var engine = new Engine(new EngineOptions { Seed = replay?.Tape.Seed ?? options.Seed });
         // a headless run has no window to ask about: the UI's question would load the native graphics library
         // (some milliseconds) in the middle of play
@@ -121,7 +123,7 @@ public sealed class GameSession : IDisposable
             _report = new Autoplay.LevelReport(Console.Out);
             // a headless run that plays to a number of wins stops there; in a window or for a number of frames it plays on
             var wins = _options.Headless && _options.Frames is null ? _options.Levels ?? 1 : _options.Levels;
-            Engine.AddSystem(new Autoplay.Autoplayer(_report, wins));
+            Engine.AddSystem(new Autoplay.Autoplayer(_report, wins, crates: !_options.NoCrates));
         }
         if (_options.AtStop is { } stop && StopWatcher is null)
         {

@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the built-in player buys and claims no crates.</summary>
+    public bool NoCrates { get; init; }
     public bool Showcase { get; init; }
     public string? Stats { get; init; }
     public bool Uncapped { get; init; }

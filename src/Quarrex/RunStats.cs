@@ -41,7 +41,11 @@ internal sealed class RunStats
         Debug.Log($"Frame statistics written to {Path.GetFullPath(_path)}");
     }
 
-    /// <summary>Notes when the main menu first takes a tap: shown, its start button live, no transition running.</summary>
+    /// <summary>
+    /// Notes when the main menu first takes a tap: shown, its start button live, its scene on screen (the overlay of
+    /// the load may still be fading off it; the menu takes taps meanwhile). The moment is the end of that frame, once
+    /// it is presented.
+    /// </summary>
     private sealed class MenuWatch(FrameStats stats) : IEngineSystem
     {
         private bool _seen;
@@ -58,12 +62,12 @@ internal sealed class RunStats
             var hud = CanvasData.instance;
             if (!gm.IsAlive() || gm!.Gamestarted || hud?.meainmenupanel is not { } menu || !menu.IsAlive() || !menu.ActiveInHierarchy
                 || hud.taptostart is not { } start || !start.IsAlive() || !start.GameObject.ActiveInHierarchy || !start.Interactable
-                || Quarrex.Platform.Scenes.SceneTransition.IsTransitioning)
+                || Quarrex.Platform.Scenes.SceneTransition.IsCovering)
             {
                 return;
             }
             _seen = true;
-            stats.MarkMenuInteractive();
+            stats.MarkMenuInteractiveAtFrameEnd();
         }
     }
 }

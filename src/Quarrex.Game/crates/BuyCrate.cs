@@ -75,8 +75,12 @@ public class BuyCrate : Behaviour
             Invoke(nameof(hideRefused), 1.2f);
             return;
         }
-        coins.usecoins(price);
-        manager?.playCrates(rarity);
+        // the price and the crate it pays for are saved in one commit
+        SavedProgress.WriteTogether(() =>
+        {
+            coins.usecoins(price);
+            manager?.playCrates(rarity);
+        });
     }
 
     public void hideRefused() => refusedNote?.SetActive(false);

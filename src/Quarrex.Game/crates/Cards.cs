@@ -160,6 +160,8 @@ public class Cards : Behaviour
     public void dissolveAndawardCoins()
     {
         duplicate = true;
+        // owed from here on, in the commit of the card's deal; the coin burst pays them out of what is owed
+        CoinsManager.pendingPayout = Platform.Core.MathUtil.AddSaturating(CoinsManager.pendingPayout, DuplicateCoins);
         if (manager is not null)
         {
             manager.coinsRefunded += DuplicateCoins;

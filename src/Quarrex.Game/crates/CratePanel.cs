@@ -91,14 +91,15 @@ public class CratePanel : Behaviour
         }
     }
 
-    public void StartReward(int rarityType)
+    /// <summary>Opens the crate; <paramref name="dealt"/> of its cards were dealt in a run that ended before they were collected.</summary>
+    public void StartReward(int rarityType, int dealt = 0)
     {
         rarityChached = rarityType;
         IEnumerator? routine = rarityType switch
         {
-            (int)RarityType.common => CommonBoxCorotuine(),
-            (int)RarityType.Rare => RareBoxCorotuine(),
-            (int)RarityType.Epic => EpicBoxCorotuine(),
+            (int)RarityType.common => CommonBoxCorotuine(dealt),
+            (int)RarityType.Rare => RareBoxCorotuine(dealt),
+            (int)RarityType.Epic => EpicBoxCorotuine(dealt),
             _ => null,
         };
         if (routine is null)
@@ -110,13 +111,13 @@ public class CratePanel : Behaviour
         StartCoroutine(routine);
     }
 
-    public IEnumerator CommonBoxCorotuine()
+    public IEnumerator CommonBoxCorotuine(int dealt = 0)
     {
         yield return BoxOpenDelay;
         openLid();
-        for (var i = 0; i < 3; i++)
+        for (var i = dealt; i < 3; i++)
         {
-            CommonBoxRewards();
+            OwedCrates.Deal(CommonBoxRewards);
             yield return new WaitForSeconds(0.5f);
         }
         yield return new WaitForSeconds(0.5f);
@@ -124,16 +125,16 @@ public class CratePanel : Behaviour
         yield return null;
     }
 
-    public IEnumerator RareBoxCorotuine()
+    public IEnumerator RareBoxCorotuine(int dealt = 0)
     {
         yield return BoxOpenDelay;
         openLid();
         petChances = 10;
-        skinChances = 50;
-        CardsChances = 40;
-        for (var i = 0; i < 2; i++)
+        skinChances = 50 - 10 * dealt;
+        CardsChances = 40 + 10 * dealt;
+        for (var i = dealt; i < 2; i++)
         {
-            RareBoxRewards();
+            OwedCrates.Deal(RareBoxRewards);
             skinChances -= 10;
             CardsChances += 10;
             yield return new WaitForSeconds(0.5f);
@@ -143,16 +144,16 @@ public class CratePanel : Behaviour
         yield return null;
     }
 
-    public IEnumerator EpicBoxCorotuine()
+    public IEnumerator EpicBoxCorotuine(int dealt = 0)
     {
         yield return BoxOpenDelay;
         openLid();
-        petChances = 40;
-        skinChances = 50;
-        CardsChances = 10;
-        for (var i = 0; i < 2; i++)
+        petChances = 40 - 20 * dealt;
+        skinChances = 50 - 20 * dealt;
+        CardsChances = 10 + 30 * dealt;
+        for (var i = dealt; i < 2; i++)
         {
-            EpicBoxRewards();
+            OwedCrates.Deal(EpicBoxRewards);
             petChances -= 20;
             skinChances -= 20;
             CardsChances += 30;
@@ -258,6 +259,7 @@ public class CratePanel : Behaviour
             return;
         }
         var changed = cardsManager?.changedRig ?? false;
+        OwedCrates.Collected();
         cardsManager?.closepanel();
         Transform.Parent?.GameObject.SetActive(false);
         if (changed && Gamemanager.instance is { } gm && gm.IsAlive() && !gm.Gamestarted && GunsManager.instance?.CurrentPlayer() is { } rig)

@@ -9,7 +9,8 @@ public class CratesManager : Behaviour
 {
     public CratePanel? cratePanel;
 
-    private readonly Queue<int> _waiting = new();
+    // rarity and the cards already dealt of each crate waiting for the panel
+    private readonly Queue<(int Rarity, int Dealt)> _waiting = new();
 
     /// <summary>Crates asked for while the panel was busy, in order.</summary>
     public int Waiting => _waiting.Count;
@@ -28,6 +29,15 @@ public class CratesManager : Behaviour
         }
     }
 
+    /// <summary>Crates a run ended in the middle of (or before) opening are opened again with the cards they still owe.</summary>
+    protected override void Start()
+    {
+        foreach (var (rarity, cards) in OwedCrates.Read())
+        {
+            Show(rarity, OwedCrates.CardsOf(rarity) - cards);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (MissionCrates.Opener?.Target == this)
@@ -36,31 +46,45 @@ public class CratesManager : Behaviour
         }
     }
 
-    /// <summary>Opens a crate of the rarity (0 common, 1 rare, 2 epic) without asking for coins.</summary>
+    /// <summary>
+    /// Opens a crate of the rarity (0 common, 1 rare, 2 epic) without asking for coins. The crate is owed in the
+    /// saved progress from here on, in the same commit as a price paid or a claim made around this call.
+    /// </summary>
     public void playCrates(int rarity)
     {
-        var panel = cratePanel;
-        if (panel is null)
+        if (cratePanel is null)
         {
             Debug.LogError($"CratesManager on '{GameObject.Name}': no crate panel to open a crate on.");
             return;
         }
+        OwedCrates.Add(rarity);
+        Show(rarity, 0);
+    }
+
+    private void Show(int rarity, int dealt)
+    {
+        var panel = cratePanel;
+        if (panel is null)
+        {
+            return;
+        }
         if (panel.IsBusy)
         {
-            _waiting.Enqueue(rarity);
+            _waiting.Enqueue((rarity, dealt));
             return;
         }
         panel.Initialize(rarity);
         panel.Transform.Parent?.GameObject.SetActive(true);
         panel.visuals?.SetActive(true);
-        panel.StartReward(rarity);
+        panel.StartReward(rarity, dealt);
     }
 
     private void openWaiting()
     {
         if (_waiting.Count > 0)
         {
-            playCrates(_waiting.Dequeue());
+            var (rarity, dealt) = _waiting.Dequeue();
+            Show(rarity, dealt);
         }
     }
 }

@@ -58,7 +58,7 @@ public class FXPlayer : Behaviour
         yield return new WaitForSeconds(1f);
         var pay = Math.Min(Math.Max(amount, 0), _pendingRefunds);
         _pendingRefunds -= pay;
-        CoinsManager.instance?.addCoins(pay);
+        CoinsManager.payPending(pay);
         if (--_refundsInAir == 0 && !IsInvoking(nameof(deactivate)))
         {
             Hide();
@@ -72,7 +72,7 @@ public class FXPlayer : Behaviour
         CoinsManager.payPending(_toadd);
         if (_pendingRefunds > 0)
         {
-            CoinsManager.instance?.addCoins(_pendingRefunds);
+            CoinsManager.payPending(_pendingRefunds);
         }
         _toadd = 0;
         _pendingRefunds = 0;

@@ -31,6 +31,22 @@ public sealed class SynthSounds : Behaviour, IGenerator
         }
     }
 
+    /// <summary>
+    /// Makes the clips of every kind (the first <paramref name="variants"/> of each) on a worker thread, so the
+    /// loads that ask for them find them made. A clip asked for while it is being made here is made there too,
+    /// with the same samples.
+    /// </summary>
+    public static Task Prewarm(int variants = 3) => Task.Run(() =>
+    {
+        foreach (var kind in Enum.GetValues<SoundKind>())
+        {
+            for (var v = 0; v < variants; v++)
+            {
+                Clip(kind, v);
+            }
+        }
+    });
+
     public static AudioClip Clip(SoundKind kind, int variant) => s_clips.GetOrAdd((kind, variant), static k => Make(k.Item1, k.Item2));
 
     private static AudioClip Make(SoundKind kind, int v)

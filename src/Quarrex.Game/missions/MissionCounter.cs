@@ -107,9 +107,13 @@ public abstract class MissionCounter : Behaviour
             MissionCrates.Open(AwardType, $"the {What} counter");
             return;
         }
-        Claimed = 1;
         GameObject.SetActive(false);
-        MissionCrates.Open(AwardType, $"the {What} counter");
+        // the claim and the crate it opens are saved in one commit
+        SavedProgress.WriteTogether(() =>
+        {
+            Claimed = 1;
+            MissionCrates.Open(AwardType, $"the {What} counter");
+        });
     }
 
     protected override void OnEnable()

@@ -107,9 +107,13 @@ public class MissionPlate : Behaviour
         }
         missionsManager?.ActiveMissions.Remove(this);
         missionsManager?.checkPanel();
-        m.claimedThisReward = 1;
         GameObject.SetActive(false);
-        MissionCrates.Open(AwardType, "mission " + Index);
+        // the claim and the crate it opens are saved in one commit
+        SavedProgress.WriteTogether(() =>
+        {
+            m.claimedThisReward = 1;
+            MissionCrates.Open(AwardType, "mission " + Index);
+        });
     }
 
     protected override void OnEnable()

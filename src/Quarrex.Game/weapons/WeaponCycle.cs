@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Quarrex.Platform.Animation;
 using Quarrex.Platform.Audio;
@@ -119,6 +120,14 @@ internal static class WeaponCycle
         {
             light!.Enabled = on;
         }
+    }
+
+    /// <summary>The muzzle light on for the duration of one shot's flash, then off.</summary>
+    public static IEnumerator FlashLight(Light? light, float duration)
+    {
+        SetLight(light, true);
+        yield return new WaitForSeconds(duration);
+        SetLight(light, false);
     }
 
     /// <summary>A copy of the projectile template at the spawn point; null when either is missing.</summary>

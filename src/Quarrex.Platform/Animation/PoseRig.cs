@@ -205,21 +205,24 @@ internal sealed class PoseRig
             {
                 continue;
             }
+            if (!AnimatesPosition[b] && !AnimatesRotation[b])
+            {
+                continue;
+            }
             var f = pose.Flags[b];
             var p = (f & HasPosition) != 0 ? pose.Position[b] : RestPosition[b];
             var r = (f & HasRotation) != 0 ? pose.Rotation[b] : RestRotation[b];
-            // one write per bone: each transform change re-marks the whole subtree
-            if (AnimatesPosition[b] && AnimatesRotation[b])
+            t.SetLocalUnmarked(p, r, AnimatesPosition[b], AnimatesRotation[b]);
+        }
+        // then each written bone's subtree is marked changed, every transform in it once (a setter per bone would
+        // re-mark the bones below it once for each animated bone above)
+        var stamp = Transform.NextMarkStamp();
+        for (var b = 0; b < Count; b++)
+        {
+            var t = Bones[b];
+            if ((AnimatesPosition[b] || AnimatesRotation[b]) && t.IsAlive())
             {
-                t.SetLocalPositionAndRotation(p, r);
-            }
-            else if (AnimatesPosition[b])
-            {
-                t.LocalPosition = p;
-            }
-            else if (AnimatesRotation[b])
-            {
-                t.LocalRotation = r;
+                t.MarkDirtyOnce(stamp);
             }
         }
     }

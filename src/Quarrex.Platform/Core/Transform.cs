@@ -325,6 +325,48 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Sets the local position and/or rotation without marking anything: for a writer of many transforms of one
+    /// hierarchy (a pose onto a skeleton), which then calls <see cref="MarkDirtyOnce"/> on each transform it wrote.
+    /// </summary>
+    internal void SetLocalUnmarked(Vector3 position, Quaternion rotation, bool setPosition, bool setRotation)
+    {
+        if (setPosition)
+        {
+            _localPosition = position;
+        }
+        if (setRotation)
+        {
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+    }
+
+    private long _markStamp;
+    private static long s_markStamps;
+
+    /// <summary>A fresh stamp for one batch of <see cref="MarkDirtyOnce"/> calls.</summary>
+    internal static long NextMarkStamp() => ++s_markStamps;
+
+    /// <summary>
+    /// Marks this transform and its subtree changed, as a setter does, but each transform only once per stamp: a
+    /// skeleton whose bones were all written marks every bone once instead of once per written ancestor.
+    /// </summary>
+    internal void MarkDirtyOnce(long stamp)
+    {
+        if (_markStamp == stamp)
+        {
+            // marked in this batch already, and with it the whole subtree
+            return;
+        }
+        _markStamp = stamp;
+        Version++;
+        _worldDirty = true;
+        foreach (var c in _children)
+        {
+            c.MarkDirtyOnce(stamp);
+        }
+    }
+
     private void MarkDirty()
     {
         Version++;

@@ -46,6 +46,11 @@ public sealed class FrameStats
         Frames++;
         SimulatedSeconds += unscaledDelta;
         FirstFrameMs ??= ProcessClock.MsSince(ProcessClock.ProcessStart);
+        if (_menuThisFrame)
+        {
+            _menuThisFrame = false;
+            MarkMenuInteractive();
+        }
         if (_current is null || _current.BuildIndex != scene.BuildIndex)
         {
             _current = Find(scene);
@@ -65,6 +70,14 @@ public sealed class FrameStats
 
     /// <summary>Notes the first moment the main menu accepted input (later calls change nothing).</summary>
     public void MarkMenuInteractive() => MenuMs ??= ProcessClock.MsSince(ProcessClock.ProcessStart);
+
+    private bool _menuThisFrame;
+
+    /// <summary>
+    /// The main menu takes input in the frame being made: the moment is noted when that frame is recorded, after it
+    /// has been drawn and presented, when a player can first see it.
+    /// </summary>
+    public void MarkMenuInteractiveAtFrameEnd() => _menuThisFrame = MenuMs is null;
 
     private SceneRecord Find(Scene scene)
     {

@@ -43,11 +43,39 @@ public sealed partial class PhysicsWorld : IEngineSystem
             // would not replay the same run twice; the island solver orders them by creation
             SolveMode = SolveMode.Deterministic,
         };
+        ShrinkPairTable(_world.DynamicTree, PairTableSlots);
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.DynamicTree.Filter = PairFilter;
         _appliedGravity = Physics.Gravity;
         _world.Gravity = _appliedGravity;
         InitQueries();
+    }
+
+    /// <summary>
+    /// Slots of the broadphase's table of overlapping pairs. Jitter starts it at 16,384 and walks every slot on each
+    /// step (and prunes a share of them); a level here keeps about a thousand pairs, so a quarter of that size holds
+    /// them with room to spare and is walked four times faster. Past half full the table grows back by itself.
+    /// </summary>
+    internal const int PairTableSlots = 4096;
+
+    /// <summary>
+    /// Replaces the broadphase's empty pair table with one of <paramref name="slots"/> (a power of two). Jitter has
+    /// no setting for it, so its field is set directly; a Jitter without that field is an error here, not a silent
+    /// slow path.
+    /// </summary>
+    internal static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree, int slots)
+    {
+        const System.Reflection.BindingFlags Instance = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.Instance;
+        var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Instance)?.GetValue(tree)
+            ?? throw new InvalidOperationException("Jitter2's DynamicTree has no pair table 'potentialPairs' to size.");
+        var table = pairs.GetType().GetField("Slots", Instance)
+            ?? throw new InvalidOperationException("Jitter2's pair table has no 'Slots' array to size.");
+        if (tree.HashSetInfo.Count != 0 || (slots & (slots - 1)) != 0)
+        {
+            throw new InvalidOperationException("Only an empty pair table can be resized, and only to a power of two.");
+        }
+        table.SetValue(pairs, Array.CreateInstance(table.FieldType.GetElementType()!, slots));
     }
 
     /// <summary>The physics world of the running engine, created on first use.</summary>

@@ -24,6 +24,12 @@ public sealed class SceneTransition : Behaviour
 
     public static bool IsTransitioning => s_instance.IsAlive() && s_instance!._running;
 
+    /// <summary>
+    /// True while the overlay fades in or the scene loads behind it: the scene on screen is the one being left. Once
+    /// the new scene is loaded the overlay only fades off it, and that scene is already shown and takes input.
+    /// </summary>
+    public static bool IsCovering => IsTransitioning && (!s_instance!._loadRequested || Engine.Current.SceneLoadPending);
+
     /// <summary>The transition object, created on first use and kept across scene loads.</summary>
     public static SceneTransition Instance
     {

@@ -204,27 +204,60 @@ public sealed class UiSystem : IEngineSystem
     private void Visit(Transform t, UiFrame frame, bool root, float alpha, bool blocks)
     {
         var go = t.GameObject;
+        if (!root && !go.ActiveSelf)
+        {
+            return;
+        }
+        // the object's layout components in one pass over its list (the first live one of each kind, as
+        // GetComponent finds it); this walk runs every frame over the whole interface
+        Canvas? nested = null;
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        GridLayoutGroup? grid = null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case Canvas canvas:
+                    nested ??= canvas;
+                    break;
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case CanvasGroup cg:
+                    group ??= cg;
+                    break;
+                case GridLayoutGroup gl:
+                    grid ??= gl;
+                    break;
+            }
+        }
         if (!root)
         {
-            if (!go.ActiveSelf || (t.TryGetComponent<Canvas>(out var nested) && !nested.Enabled))
+            if (nested is not null && !nested.Enabled)
             {
                 return;
             }
-            if (t.TryGetComponent<RectTransform>(out var rt))
+            if (rt is not null)
             {
                 frame = UiFrame.Child(frame, rt);
             }
         }
-        if (t.TryGetComponent<CanvasGroup>(out var group))
+        if (group is not null)
         {
             alpha = (group.IgnoreParentGroups ? 1f : alpha) * group.Alpha;
             blocks = (group.IgnoreParentGroups || blocks) && group.BlocksRaycasts;
         }
-        if (t.TryGetComponent<GridLayoutGroup>(out var grid) && grid.IsActiveAndEnabled)
+        if (grid is not null && grid.IsActiveAndEnabled)
         {
             grid.Apply(frame.Size);
         }
-        var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.enabledCalled && g.IsActiveAndEnabled)

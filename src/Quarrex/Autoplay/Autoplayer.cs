@@ -44,16 +44,19 @@ public sealed class Autoplayer : IEngineSystem
     private EnemyManager? _passedAt;
 
     private readonly int? _wins;
+    private readonly bool _takesCrates;
 
     /// <param name="report">Where each level's line (and each crate's) goes.</param>
     /// <param name="wins">
     /// The run is over once this many levels are won: the last result screen still pays out, but nothing at the home
     /// screen after it is begun (a crate bought then would spend coins after the last line).
     /// </param>
-    public Autoplayer(LevelReport report, int? wins = null)
+    /// <param name="crates">False: it neither claims the missions' crates nor buys any.</param>
+    public Autoplayer(LevelReport report, int? wins = null, bool crates = true)
     {
         _report = report;
         _wins = wins;
+        _takesCrates = crates;
         _crates = new CrateVisit(report.Line);
         Input.Source = _pointer;
     }
@@ -112,7 +115,7 @@ public sealed class Autoplayer : IEngineSystem
                 return;
             }
             // a boss scene's panel starts the level itself: take the rocket rig it offers, then wait
-            if (BossPanel() is { } boss)
+            if (BossPanel(hud) is { } boss)
             {
                 Tap(BossStep(boss));
                 return;
@@ -125,12 +128,12 @@ public sealed class Autoplayer : IEngineSystem
             }
             // before the start: the missions' crates, a crate once the balance allows, the newest pet, then the best
             // gun and skin owned
-            if (_missions.NextTap(gm) is { } missionControl)
+            if (_takesCrates && _missions.NextTap(gm) is { } missionControl)
             {
                 Tap(missionControl);
                 return;
             }
-            if (!_crates.Finished(gm))
+            if (_takesCrates && !_crates.Finished(gm))
             {
                 Tap(_crates.NextTap(gm));
                 return;
@@ -211,8 +214,19 @@ public sealed class Autoplayer : IEngineSystem
         return reward.next is { } next && Shown(next.GameObject) ? next : null;
     }
 
-    private static BossLevel? BossPanel() =>
-        GameObject.FindObjectOfType<BossLevel>() is { } boss && boss.GameObject.ActiveInHierarchy ? boss : null;
+    private CanvasData? _bossHud;
+    private BossLevel? _boss;
+
+    /// <summary>The boss panel, when shown: it belongs to the HUD, so it is looked up once per HUD, not every frame.</summary>
+    private BossLevel? BossPanel(CanvasData hud)
+    {
+        if (!ReferenceEquals(hud, _bossHud))
+        {
+            _bossHud = hud;
+            _boss = hud.GetComponentInChildren<BossLevel>(includeInactive: true);
+        }
+        return _boss is { } boss && boss.IsAlive() && boss.IsActiveAndEnabled && boss.GameObject.ActiveInHierarchy ? boss : null;
+    }
 
     /// <summary>The rocket offer, once the panel has come in and while it is not yet taken.</summary>
     private static Button? BossStep(BossLevel boss) =>

@@ -8,9 +8,12 @@ namespace Quarrex.Game.Tests.Crates;
 /// <summary>The shipped home screen at a shown level with the home tabs, a balance and the store given.</summary>
 public static class CrateFixture
 {
-    public static GameFixture Home(int coins = 100, int seed = 1, Action<KeyValueStore>? store = null)
+    public static GameFixture Home(int coins = 100, int seed = 1, Action<KeyValueStore>? store = null) =>
+        Home(KeyValueStore.InMemory(), coins, seed, store);
+
+    /// <summary>The home screen on a store of the caller's (a saved folder, for a run that ends and starts again).</summary>
+    public static GameFixture Home(KeyValueStore s, int coins = 100, int seed = 1, Action<KeyValueStore>? store = null)
     {
-        var s = KeyValueStore.InMemory();
         s.SetInt("NewPlayer", 1);
         s.SetInt("Level", 1);
         s.SetInt("Leveltoshow", 4);
@@ -18,6 +21,12 @@ public static class CrateFixture
         s.SetInt("ShopTutPlayed", 1);
         s.SetInt("Coins", coins);
         store?.Invoke(s);
+        return Start(s, seed);
+    }
+
+    /// <summary>The game started on the store as it was left.</summary>
+    public static GameFixture Start(KeyValueStore s, int seed = 1)
+    {
         var game = new GameFixture(seed: seed, store: s);
         game.WaitForLevel();
         game.Host.RunFrames(5);

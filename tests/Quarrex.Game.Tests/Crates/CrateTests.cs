@@ -1,4 +1,5 @@
 using Quarrex.Platform.Core;
+using Quarrex.Platform.Storage;
 using static Quarrex.Game.Tests.Crates.CrateFixture;
 
 namespace Quarrex.Game.Tests.Crates;
@@ -169,5 +170,57 @@ public class CrateTests
             return string.Join(";", Panel.cardsManager!.dealt.Select(c => c.kind + ":" + (c.Name?.Value ?? c.Nameofthegun?.Value) + ":" + c.amountofCardsGot?.Value));
         }
         Assert.Equal(Deal(), Deal());
+    }
+    [Theory]
+    [InlineData(RarityType.common, 0)]
+    [InlineData(RarityType.common, 2)]
+    [InlineData(RarityType.Rare, 1)]
+    [InlineData(RarityType.Epic, 2)]
+    public void A_crate_left_mid_opening_deals_the_cards_it_still_owes_at_the_next_start(RarityType rarity, int dealtBefore)
+    {
+        var dir = Directory.CreateTempSubdirectory("quarrex-crate-").FullName;
+        try
+        {
+            var price = CratesBuilder.Prices[(int)rarity];
+            var cards = OwedCrates.CardsOf((int)rarity);
+            int duplicates;
+            using (var first = Home(KeyValueStore.Open(dir), coins: price + 50))
+            {
+                Click(first, Button(OpenCrates(first), rarity).button);
+                var manager = Panel.cardsManager!;
+                first.Host.RunUntil(() => manager.dealt.Count == dealtBefore, 400, $"{dealtBefore} cards dealt");
+                duplicates = manager.dealt.Count(c => c.duplicate);
+                // the run ends here, before the cards are collected
+            }
+            using (var saved = KeyValueStore.Open(dir))
+            {
+                Assert.Equal(50, saved.GetInt("Coins", 100));
+                Assert.Equal($"{(int)rarity}:{cards - dealtBefore}", saved.GetString(OwedCrates.Key));
+            }
+            using (var next = Start(KeyValueStore.Open(dir)))
+            {
+                Assert.True(Panel.IsBusy);
+                Assert.Equal((int)rarity, Panel.rarityChached);
+                RunOpening(next);
+                var manager = Panel.cardsManager!;
+                Assert.Equal(cards - dealtBefore, manager.dealt.Count);
+                duplicates += manager.dealt.Count(c => c.duplicate);
+                Collect(next);
+                next.Host.RunFrames(120);
+                Assert.False(Panel.IsBusy);
+                Assert.Equal(string.Empty, SavedProgress.GetString(OwedCrates.Key));
+                // paid once; every duplicate's coins reach the balance or wait to be paid
+                Assert.Equal(50 + duplicates * Cards.DuplicateCoins, SavedProgress.GetInt("Coins", 100) + CoinsManager.pendingPayout);
+            }
+            // collected: the next start opens nothing
+            using (var after = Start(KeyValueStore.Open(dir)))
+            {
+                Assert.False(Panel.IsBusy);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

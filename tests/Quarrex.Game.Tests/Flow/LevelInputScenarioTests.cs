@@ -7,6 +7,21 @@ namespace Quarrex.Game.Tests.Flow;
 public class LevelInputScenarioTests
 {
     [Fact]
+    public void The_menu_takes_a_click_on_its_first_frame_while_the_load_overlay_fades_off_it()
+    {
+        using var game = new GameFixture();
+        var gm = game.WaitForLevel();
+        Assert.True(Platform.Scenes.SceneTransition.IsTransitioning, "the level's first frame is under the fading overlay");
+        Assert.False(Platform.Scenes.SceneTransition.IsCovering);
+        Assert.True(Platform.Scenes.SceneTransition.OverlayColor.A > 0f);
+        var start = CanvasData.instance!.taptostart!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        game.Pointer.Click(start);
+        game.Host.RunFrame();
+        Assert.True(gm.Gamestarted, "the click pressed tap to start");
+        Assert.True(Platform.Scenes.SceneTransition.IsTransitioning);
+    }
+
+    [Fact]
     public void The_middle_aims_and_the_progress_bar_shields()
     {
         using var game = new GameFixture();

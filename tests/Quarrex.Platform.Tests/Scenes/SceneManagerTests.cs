@@ -103,17 +103,22 @@ public class SceneManagerTests
 
         SceneTransition.LoadScene(1, 1f, color);
         var alphas = new List<float>();
+        var covering = new List<bool>();
         int? loadedAt = null;
         for (var frame = 1; frame <= 80; frame++)
         {
             host.RunFrame();
             alphas.Add(SceneTransition.OverlayColor.A);
+            covering.Add(SceneTransition.IsCovering);
             if (loadedAt is null && SceneManager.GetActiveScene().BuildIndex == 1)
             {
                 loadedAt = frame;
                 Assert.Equal(color.A, alphas[^2], 3);
             }
         }
+        // the old scene is covered up to its load; from the loaded frame on the new one shows through the fading overlay
+        Assert.All(covering.Take(30), Assert.True);
+        Assert.All(covering.Skip(30), Assert.False);
         // 0.5 s at 60 fps: fully covered on frame 30, loaded behind the overlay on frame 31
         Assert.Equal(31, loadedAt);
         Assert.Equal(color.A * 15 / 30f, alphas[14], 3);

@@ -9,7 +9,9 @@ namespace Quarrex.Reliability.Tests.Kill;
 /// <summary>
 /// The autoplayer plays while the game is killed (SIGKILL) again and again: at its first won level, or at a random
 /// moment. After every kill the saved progress must open cleanly, and neither the level nor the coins may go back;
-/// the coins (paid and pending) must be exactly what the won levels earned, so no payout is lost or paid twice.
+/// the coins (paid and pending) must be exactly what the won levels earned, so no payout is lost or paid twice. The
+/// player here takes no crates, whose prices and refunds would blur that sum; a crate ended mid-opening has its own
+/// test.
 /// </summary>
 public sealed class KillStormTests(ITestOutputHelper output) : IDisposable
 {
@@ -29,7 +31,7 @@ public sealed class KillStormTests(ITestOutputHelper output) : IDisposable
             var afterWin = trial % 3 == 0;
             var delay = rng.Next(200, 4000);
             var what = $"trial {trial} (seed {Forms.Seed}, {(afterWin ? "at the first won line" : $"{delay} ms in")})";
-            using (var game = new GameProcess("--headless", "--autoplay", "--levels", "1000", "--seed", (trial + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir.Path))
+            using (var game = new GameProcess("--headless", "--autoplay", "--no-crates", "--levels", "1000", "--seed", (trial + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir.Path))
             {
                 using var won = new ManualResetEventSlim();
                 game.Line += l =>
