@@ -162,12 +162,7 @@ internal static class WindowFrame
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        PopPassState();
     }
 
     /// <summary>The sun's depth pass into the shadow map, back faces (front ones for mirrored casters), one DrawMesh each.</summary>
@@ -191,14 +186,20 @@ internal static class WindowFrame
             Raylib.DrawMesh(mesh, pass.Depth, Matrix4x4.Transpose(world));
         }
         Rlgl.DrawRenderBatchActive();
+        PopPassState();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>After a 3D pass: back-face culling again, the pushed projection popped, no depth test.</summary>
+    private static void PopPassState()
+    {
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
     }
 
     /// <summary>The sky as a bare program draws it: one clip-space quad at the back of the depth range, behind the opaque meshes.</summary>

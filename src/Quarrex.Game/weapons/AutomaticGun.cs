@@ -207,16 +207,7 @@ public abstract class AutomaticGun : WeaponController, IWeaponMountable
         outOfAmmo = false;
     }
 
-    public IEnumerator MuzzleFlashLight()
-    {
-        if (!muzzleflashLight.IsAlive())
-        {
-            yield break;
-        }
-        muzzleflashLight!.Enabled = true;
-        yield return new WaitForSeconds(lightDuration);
-        WeaponCycle.SetLight(muzzleflashLight, false);
-    }
+    public IEnumerator MuzzleFlashLight() => WeaponCycle.FlashLight(muzzleflashLight, lightDuration);
 
     public void Mount(WeaponParts parts)
     {
